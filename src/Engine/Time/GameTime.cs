@@ -1,0 +1,74 @@
+namespace Zandorik.Engine;
+
+/// <summary>
+/// The clock of one world. It is read once per frame and holds still for the whole frame.
+/// Game time is scaled by <see cref="TimeScale"/>; unscaled time is for what must not freeze.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one fixed physics step in scaled seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>A real frame longer than this is cut short, so a stall does not throw the game forward.</summary>
+    public const float MaxFrameSeconds = 1f / 3f;
+
+    /// <summary>The most fixed steps that one frame runs; the rest of a long stall is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 17;
+
+    private float _timeScale = 1f;
+    private float _frameTime;
+    private float _frameDelta;
+    private double _fixedTime;
+    private double _accumulator;
+
+    /// <summary>Scaled seconds since the world started; inside a fixed step, the time of that step.</summary>
+    public float Time => InFixedStep ? (float)_fixedTime : _frameTime;
+
+    /// <summary>Scaled length of this frame; inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedStep : _frameDelta;
+
+    public float FixedDeltaTime => FixedStep;
+
+    public float UnscaledTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while fixed steps run.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Multiplier from real to game time; 0.0001 is the pause of the level scripts.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    internal void BeginFrame(float realSeconds)
+    {
+        if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
+        UnscaledDeltaTime = realSeconds;
+        UnscaledTime += realSeconds;
+        _frameDelta = realSeconds * _timeScale;
+        _frameTime += _frameDelta;
+        _accumulator += _frameDelta;
+        FrameCount++;
+    }
+
+    /// <summary>Takes one fixed step from the accumulator if it holds one.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        if (_accumulator + 1e-7 < FixedStep) return false;
+        _accumulator -= FixedStep;
+        _fixedTime += FixedStep;
+        return true;
+    }
+
+    /// <summary>Drops what the step cap left queued.</summary>
+    internal void DropQueuedSteps()
+    {
+        if (_accumulator >= FixedStep) _accumulator %= FixedStep;
+    }
+}
