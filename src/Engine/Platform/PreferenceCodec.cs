@@ -19,8 +19,8 @@ internal static class PreferenceCodec
 {
     public const int Version = 1;
     public const int MaxKeyLength = 256;
-    public const int MaxTextLength = 16 * 1024;
-    public const int MaxEntries = 1024;
+    public const int MaxTextLength = 4 * 1024;
+    public const int MaxEntries = 256;
     public const int HeaderSize = 10;
     public const int ChecksumSize = 8;
     private const int MaxEntrySize = 1 + 2 + 2 * MaxKeyLength + 4 + 2 * MaxTextLength;
