@@ -10,6 +10,5 @@ public static class GameStatics
         SharedSettings.ResetToProcessStart();
         classicSelect.ResetStatics();
         MainMenu.ResetStatics();
-        GameControl.ResetStatics();
     }
 }
