@@ -1,0 +1,172 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Zandorik.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of engine meshes and textures, made on first use and kept while the engine object lives.
+/// Engine data is taken as fixed once uploaded. Copies whose engine object was collected are released
+/// by <see cref="Sweep"/> on the main thread, and everything at exit.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private readonly ConditionalWeakTable<Mesh, MeshEntry> _meshes = new();
+    private readonly ConditionalWeakTable<Texture, TextureEntry> _textures = new();
+    private readonly List<MeshEntry> _meshList = new();
+    private readonly List<TextureEntry> _textureList = new();
+    private readonly DebugLog _log;
+
+    public GpuCache(DebugLog log) => _log = log;
+
+    public int MeshCount => _meshList.Count;
+    public int TextureCount => _textureList.Count;
+
+    /// <summary>The uploaded mesh, or false for a mesh with nothing to draw.</summary>
+    public bool TryGetMesh(Mesh mesh, out RlMesh gpu)
+    {
+        if (!_meshes.TryGetValue(mesh, out var entry))
+        {
+            entry = new MeshEntry(mesh, Upload(mesh));
+            _meshes.Add(mesh, entry);
+            _meshList.Add(entry);
+        }
+        gpu = entry.Gpu;
+        return entry.Gpu.VertexCount > 0;
+    }
+
+    public Texture2D GetTexture(Texture texture)
+    {
+        if (!_textures.TryGetValue(texture, out var entry))
+        {
+            entry = new TextureEntry(texture, Upload(texture));
+            _textures.Add(texture, entry);
+            _textureList.Add(entry);
+        }
+        return entry.Gpu;
+    }
+
+    /// <summary>Releases copies of meshes and textures nobody holds any more.</summary>
+    public void Sweep()
+    {
+        for (var i = _meshList.Count - 1; i >= 0; i--)
+        {
+            if (_meshList[i].Source.TryGetTarget(out _)) continue;
+            Release(_meshList[i].Gpu);
+            _meshList.RemoveAt(i);
+        }
+        for (var i = _textureList.Count - 1; i >= 0; i--)
+        {
+            if (_textureList[i].Source.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(_textureList[i].Gpu);
+            _textureList.RemoveAt(i);
+        }
+    }
+
+    private RlMesh Upload(Mesh mesh)
+    {
+        var source = mesh.Indices;
+        if (source.Length == 0 || mesh.Vertices.Length == 0) return default;
+        var vertexCount = mesh.Vertices.Length;
+        // Raylib indexes with 16 bits; bigger meshes go up unindexed.
+        var indexed = vertexCount <= ushort.MaxValue;
+        var gpu = new RlMesh
+        {
+            VertexCount = indexed ? vertexCount : source.Length,
+            TriangleCount = source.Length / 3,
+        };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        if (mesh.Colors != null) gpu.AllocColors();
+        var pos = gpu.VerticesAs<float>();
+        var nrm = gpu.NormalsAs<float>();
+        var uv = gpu.TexCoordsAs<float>();
+        var col = mesh.Colors != null ? gpu.ColorsAs<byte>() : default;
+        for (var o = 0; o < gpu.VertexCount; o++)
+        {
+            var i = indexed ? o : source[ReversedSlot(o)];
+            if ((uint)i >= (uint)vertexCount) i = 0;
+            var p = mesh.Vertices[i];
+            var n = mesh.Normals[i];
+            var t = i < mesh.Uvs.Length ? mesh.Uvs[i] : default;
+            pos[o * 3] = p.X; pos[o * 3 + 1] = p.Y; pos[o * 3 + 2] = p.Z;
+            nrm[o * 3] = n.X; nrm[o * 3 + 1] = n.Y; nrm[o * 3 + 2] = n.Z;
+            uv[o * 2] = t.X; uv[o * 2 + 1] = t.Y;
+            if (mesh.Colors != null)
+            {
+                var c = i < mesh.Colors.Length ? mesh.Colors[i] : Color.White;
+                col[o * 4] = Colors.ToByte(c.R); col[o * 4 + 1] = Colors.ToByte(c.G); col[o * 4 + 2] = Colors.ToByte(c.B); col[o * 4 + 3] = Colors.ToByte(c.A);
+            }
+        }
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            var idx = gpu.IndicesAs<ushort>();
+            for (var k = 0; k < source.Length; k++)
+            {
+                var i = source[ReversedSlot(k)];
+                idx[k] = (uint)i < (uint)vertexCount ? (ushort)i : (ushort)0;
+            }
+        }
+        RL.UploadMesh(ref gpu, false);
+        _log.Write(LogLevel.Debug, $"uploaded mesh {mesh.Name}: {vertexCount} vertices, {gpu.TriangleCount} triangles");
+        return gpu;
+    }
+
+    // Reverses each triangle's winding (a, b, c) -> (a, c, b): see GlSpace for why.
+    private static int ReversedSlot(int k) => (k % 3) switch { 1 => k + 1, 2 => k - 1, _ => k };
+
+    private static Texture2D Upload(Texture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = RL.LoadTextureFromImage(image);
+            if (texture.Smooth)
+            {
+                RL.GenTextureMipmaps(ref gpu);
+                RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            }
+            else
+            {
+                RL.SetTextureFilter(gpu, TextureFilter.Point);
+            }
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+            return gpu;
+        }
+    }
+
+    private static void Release(RlMesh gpu)
+    {
+        if (gpu.VertexCount > 0) RL.UnloadMesh(gpu);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshList) Release(e.Gpu);
+        foreach (var e in _textureList) RL.UnloadTexture(e.Gpu);
+        _meshList.Clear();
+        _textureList.Clear();
+    }
+
+    private sealed class MeshEntry(Mesh source, RlMesh gpu)
+    {
+        public WeakReference<Mesh> Source { get; } = new(source);
+        public RlMesh Gpu { get; } = gpu;
+    }
+
+    private sealed class TextureEntry(Texture source, Texture2D gpu)
+    {
+        public WeakReference<Texture> Source { get; } = new(source);
+        public Texture2D Gpu { get; } = gpu;
+    }
+}

@@ -1,0 +1,148 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Zandorik.Engine.Raylib;
+
+/// <summary>
+/// Draws a world into the window: clears with the main camera's colour, draws each camera's meshes and
+/// effects in rising depth order, then the UI on top. Made by <see cref="RaylibWindow"/> once the window is open.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int SweepEveryFrames = 600;
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private readonly List<Camera> _cameras = new();
+    private readonly DebugLog _log;
+    private readonly GpuCache _cache;
+    private readonly LitShader _shader;
+    private readonly MeshPass _meshes;
+    private readonly UiPass _ui;
+    private readonly UiFont _font;
+    private readonly bool _multisampled;
+    private bool _multisampleOn;
+    private string _lastScene = "";
+    private long _frames;
+
+    internal RaylibRenderer(DebugLog log, bool multisampled)
+    {
+        _log = log;
+        _multisampled = multisampled;
+        _multisampleOn = multisampled;
+        _cache = new GpuCache(log);
+        _shader = new LitShader();
+        if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
+        _font = UiFont.Load(log);
+        _meshes = new MeshPass(_cache, _shader);
+        _ui = new UiPass(_cache, _font);
+    }
+
+    /// <summary>When set, the next drawn frame is saved there as a PNG and the request is cleared.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>Where the last capture went, or null when none was saved.</summary>
+    public string? LastCapture { get; private set; }
+
+    /// <summary>The typeface the UI uses (a font file, or "built-in").</summary>
+    public string FontSource => _font.Source;
+
+    public void Render(World world)
+    {
+        _frames++;
+        if (world.SceneName != _lastScene || _frames % SweepEveryFrames == 0)
+        {
+            _lastScene = world.SceneName;
+            _cache.Sweep();
+        }
+        RL.BeginDrawing();
+        if (_multisampled && world.Quality.AntiAliasing != _multisampleOn)
+        {
+            _multisampleOn = world.Quality.AntiAliasing;
+            GlNative.SetMultisample(_multisampleOn);
+        }
+        var main = world.MainCamera;
+        RL.ClearBackground(Colors.ToRaylib(main?.ClearColor ?? Color.Black));
+        DrawCameras(world);
+        _ui.Draw(world);
+        if (CapturePath != null)
+        {
+            Capture(CapturePath);
+            CapturePath = null;
+        }
+        RL.EndDrawing();
+    }
+
+    private void DrawCameras(World world)
+    {
+        _cameras.Clear();
+        var all = world.Cameras;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsActiveAndEnabled) _cameras.Add(all[i]);
+        }
+        if (_cameras.Count == 0) return;
+        _cameras.Sort(ByDepth);
+        _meshes.BeginFrame(world);
+        var aspect = world.Screen.Aspect;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (i > 0) GlNative.ClearDepth();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(GlSpace.Projection(camera, aspect));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(GlSpace.View(camera.Transform));
+            Rlgl.EnableDepthTest();
+            _meshes.Draw(camera);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+        }
+    }
+
+    private unsafe void Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (RL.ExportImage(image, path))
+                {
+                    LastCapture = path;
+                    _log.Info($"screenshot saved: {path} ({image.Width}x{image.Height})");
+                }
+                else
+                {
+                    _log.Error($"screenshot could not be written to {path}");
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"screenshot failed: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _cache.Dispose();
+        _shader.Dispose();
+        _font.Dispose();
+    }
+}

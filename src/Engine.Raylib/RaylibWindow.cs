@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Zandorik.Engine.Raylib;
+
+/// <summary>
+/// The game window. Open it, make the host with <see cref="Backends"/>, then <see cref="Run"/> it: each frame
+/// steps the host by the real time since the last one (the host draws through the window's renderer),
+/// follows window resizes into the world's screen, toggles full screen on F11 and stops when the window
+/// closes, the game quits or a limit is reached.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly DebugLog _log;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no display can be had.</summary>
+    public RaylibWindow(WindowOptions options, DebugLog log)
+    {
+        _log = log;
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("the game window could not be opened (is there a display with OpenGL 3.3?)");
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 200);
+        if (options.MaxFramesPerSecond > 0) RL.SetTargetFPS(options.MaxFramesPerSecond);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        Renderer = new RaylibRenderer(log, options.Multisample);
+        Audio = new RaylibAudioDevice(log);
+        Input = new RaylibInput();
+        Shell = new DesktopShell(log);
+        log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibAudioDevice Audio { get; }
+    public RaylibInput Input { get; }
+    public DesktopShell Shell { get; }
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    /// <summary>The window's ends for a host: its renderer, audio device, input and shell.</summary>
+    public HostBackends Backends => new() { Renderer = Renderer, Audio = Audio, Input = Input, Shell = Shell };
+
+    /// <summary>Runs the host frame by frame until the window closes, the game quits or a limit is reached.</summary>
+    public WindowRunResult Run(GameHost host, WindowRunLimits limits)
+    {
+        var world = host.World;
+        world.Screen.Resize(Width, Height);
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        long frames = 0;
+        var screenshotPending = limits.ScreenshotPath != null;
+        while (!RL.WindowShouldClose() && !Shell.QuitRequested)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsWindowResized() || world.Screen.Width != Width || world.Screen.Height != Height) world.Screen.Resize(Width, Height);
+            var now = clock.Elapsed.TotalSeconds;
+            var lastFrame = frames + 1 >= limits.Frames || now >= limits.Seconds;
+            if (screenshotPending && (frames + 1 == limits.ScreenshotFrame || (lastFrame && limits.ScreenshotFrame == null)))
+            {
+                Renderer.CapturePath = limits.ScreenshotPath;
+                screenshotPending = false;
+            }
+            host.Step((float)(now - last));
+            last = now;
+            frames++;
+            if (lastFrame) break;
+        }
+        if (screenshotPending)
+        {
+            // Closed before the frame asked for: save the world as it stands.
+            Renderer.CapturePath = limits.ScreenshotPath;
+            Renderer.Render(world);
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps)");
+        return new WindowRunResult(frames, seconds, Renderer.LastCapture);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        Audio.Dispose();
+        RL.CloseWindow();
+    }
+}
