@@ -5,7 +5,8 @@ namespace Zandorik.Bench.Engine;
 
 /// <summary>
 /// A play scene reduced to what costs time every frame: a hundred thrown bodies, a catch volume that throws
-/// them up again, a blade that lays a ten-point trail and casts 80 rays through it, and running tweens.
+/// them up again, a blade that lays a ten-point trail and casts 80 rays through it, twenty running tweens,
+/// two particle effects and a timed sequence resumed every frame.
 /// </summary>
 internal static class PlayScene
 {
@@ -46,13 +47,50 @@ internal static class PlayScene
         blade.AddComponent<BladeSweep>();
 
         StartTweens(w);
+        AddEffects(w);
+        w.CreateObject("MainScripts").AddComponent<Heartbeat>();
     }
 
-    // ---- TWEENS SLOT ------------------------------------------------------------------------------------
-    // Twenty looping tweens belong here (moves, punches and fades on scene objects, as the heads-up display
-    // runs them). World.Tweens has no public API on this branch yet; once the tween runner lands on main,
-    // merge main and start them here, e.g. twenty ping-pong moves on twenty small objects.
+    // Twenty endless tweens, the kind the heads-up display and the menus keep running: ping-pong moves,
+    // turns and fades.
     private static void StartTweens(World w)
     {
+        for (var i = 0; i < Tweens; i++)
+        {
+            var marker = w.CreateObject("marker" + i);
+            marker.Transform.Position = new Vector3(-5 + i * 0.5f, 3, 0);
+            marker.AddComponent<MeshRenderer>();
+            switch (i % 3)
+            {
+                case 0:
+                    w.Tweens.MoveTo(marker, new TweenArgs { Y = 3.5f, Time = 0.7f, Loop = LoopType.PingPong, Ease = EaseType.EaseInOutSine });
+                    break;
+                case 1:
+                    w.Tweens.RotateBy(marker, new TweenArgs { Z = 1, Time = 2f, Loop = LoopType.Loop, Ease = EaseType.Linear });
+                    break;
+                default:
+                    w.Tweens.FadeTo(marker, 0.2f, new TweenArgs { Time = 0.9f, Loop = LoopType.PingPong });
+                    break;
+            }
+        }
+    }
+
+    // A lit fuse and a juice fountain: particles are drawn every frame too.
+    private static void AddEffects(World w)
+    {
+        var fuse = w.CreateObject("fuse sparks").AddComponent<ParticleSystem>();
+        fuse.EmissionRate = 60;
+        fuse.StartLifetime = 0.4f;
+        fuse.StartSpeedMin = 0.5f;
+        fuse.StartSpeedMax = 1.5f;
+        fuse.Blend = BlendMode.Additive;
+        var juice = w.CreateObject("juice").AddComponent<ParticleSystem>();
+        juice.BurstCount = 30;
+        juice.EmissionRate = 0;
+        juice.Duration = 0.5f;
+        juice.StartLifetime = 0.6f;
+        juice.GravityModifier = 1;
+        juice.Shape = ParticleShape.Sphere;
+        juice.EndColor = Color.Red.WithAlpha(0);
     }
 }

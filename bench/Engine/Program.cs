@@ -21,6 +21,8 @@ try
     });
     host.LoadScene("play");
     var blade = host.World.FindComponent<BladeSweep>()!;
+    var effects = new List<ParticleSystem>();
+    host.World.FindComponents(effects);
     var catcher = host.World.FindComponent<Relauncher>()!;
 
     for (var i = 0; i < warmup; i++) host.Step(FrameSeconds);
@@ -51,7 +53,7 @@ try
     mean /= frames;
 
     Console.WriteLine($"frames measured      {frames} (after {warmup} warm-up frames of {FrameSeconds * 1000:0.00} ms)");
-    Console.WriteLine($"bodies / colliders   {host.World.Physics.BodyCount} / {host.World.Physics.ColliderCount}");
+    Console.WriteLine($"bodies / colliders   {host.World.Physics.BodyCount} / {host.World.Physics.ColliderCount}, tweens {host.World.Tweens.Count}, particles {effects[0].ParticleCount + effects[1].ParticleCount}");
     Console.WriteLine($"frame time, us       mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
     Console.WriteLine($"80 ray casts, us     mean {Micro(blade.CastTicks - castTicksBefore) / frames:0.0} per frame ({(blade.Casts - castsBefore) / frames} casts, {(double)(blade.Hits - hitsBefore) / frames:0.0} hits)");
     Console.WriteLine($"bodies re-thrown     {catcher.Caught - caughtBefore}");
