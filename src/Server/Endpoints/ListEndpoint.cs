@@ -7,7 +7,7 @@ using Zandorik.Server.Xml;
 namespace Zandorik.Server.Endpoints;
 
 /// <summary>Both lists come straight from the in-memory board; the store is never read per request.</summary>
-internal sealed class ListEndpoint(RankedBoard board, ILogger<ListEndpoint> logger)
+internal sealed class ListEndpoint(RankedBoard board, TopListCache topList, ILogger<ListEndpoint> logger)
 {
     public Results<FileContentHttpResult, StatusCodeHttpResult> Handle(HttpContext context)
     {
@@ -18,7 +18,7 @@ internal sealed class ListEndpoint(RankedBoard board, ILogger<ListEndpoint> logg
             return TypedResults.StatusCode(rejection.StatusCode);
         }
 
-        var rows = request.Kind == ListKind.Top ? board.Top() : board.Around(request.Device);
-        return TypedResults.Bytes(LeaderboardXml.Write(rows), LeaderboardXml.ContentType);
+        var xml = request.Kind == ListKind.Top ? topList.Get() : LeaderboardXml.Write(board.Around(request.Device));
+        return TypedResults.Bytes(xml, LeaderboardXml.ContentType);
     }
 }

@@ -21,6 +21,7 @@ public static class LeaderboardServiceCollectionExtensions
         services.AddSingleton(provider => new TieBreakClock(provider.GetRequiredService<TimeProvider>()));
         services.AddSingleton<SubmissionWriter>();
         services.AddSingleton<SubmissionEndpoint>();
+        services.AddSingleton<TopListCache>();
         services.AddSingleton<ListEndpoint>();
         services.AddHostedService<LeaderboardLifetime>();
         return services;

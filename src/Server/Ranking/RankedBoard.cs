@@ -16,7 +16,8 @@ internal sealed class RankedBoard
     private readonly ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
     private RankNode? _root;
 
-    public int Count => RankNode.SizeOf(Volatile.Read(ref _root));
+    /// <summary>The current tree; a new one is published with every committed change.</summary>
+    public RankNode? Snapshot => Volatile.Read(ref _root);
 
     /// <summary>Fills an empty board at start; <paramref name="sorted"/> is in board order.</summary>
     public void Load(IReadOnlyList<PlayerRecord> sorted)
@@ -36,11 +37,7 @@ internal sealed class RankedBoard
         _byDevice[player.Device] = player;
     }
 
-    public IReadOnlyList<RankedRow> Top()
-    {
-        var root = Volatile.Read(ref _root);
-        return Rows(root, 1, Math.Min(ListLength, RankNode.SizeOf(root)));
-    }
+    public static IReadOnlyList<RankedRow> Top(RankNode? snapshot) => Rows(snapshot, 1, Math.Min(ListLength, RankNode.SizeOf(snapshot)));
 
     /// <summary>The device's row with three above and three below, shifted to stay seven long at either end.</summary>
     public IReadOnlyList<RankedRow> Around(string device)

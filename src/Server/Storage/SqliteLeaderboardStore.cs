@@ -119,8 +119,14 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken);
         await using var command = connection.CreateCommand();
-        // synchronous is per connection; FULL makes every WAL commit wait for fsync.
-        command.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
+        // synchronous is per connection; FULL makes every WAL commit wait for fsync. A big page cache keeps
+        // the rank index in memory, and rarer checkpoints keep them off most commits.
+        command.CommandText = """
+            PRAGMA synchronous = FULL;
+            PRAGMA busy_timeout = 30000;
+            PRAGMA cache_size = -131072;
+            PRAGMA wal_autocheckpoint = 16384;
+            """;
         await command.ExecuteNonQueryAsync(cancellationToken);
         return connection;
     }
