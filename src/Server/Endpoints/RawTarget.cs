@@ -8,6 +8,6 @@ internal static class RawTarget
     public static string Of(HttpContext context)
     {
         var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget;
-        return string.IsNullOrEmpty(raw) ? context.Request.PathBase + context.Request.Path : raw;
+        return string.IsNullOrEmpty(raw) ? (context.Request.PathBase + context.Request.Path).Value ?? "" : raw;
     }
 }

@@ -30,11 +30,8 @@ internal sealed class LeaderboardLifetime(
         LeaderboardLog.Ready(logger, players.Count, store.Description);
     }
 
-    public async Task StopAsync(CancellationToken cancellationToken)
-    {
-        await writer.StopAsync(cancellationToken);
-        await store.DisposeAsync();
-    }
+    // The container disposes the store after this.
+    public Task StopAsync(CancellationToken cancellationToken) => writer.StopAsync(cancellationToken);
 
     // The database sorts text by its own collation; the board sorts ordinally. They only differ on
     // ties of score and time, which do not happen, but a wrong order would corrupt the tree.

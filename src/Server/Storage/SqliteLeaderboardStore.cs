@@ -50,7 +50,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
                 reached_at INTEGER NOT NULL
             ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS leaderboard_players_rank
-                ON leaderboard_players (score DESC, reached_at, device, name);
+                ON leaderboard_players (score DESC, reached_at, device);
             """;
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
@@ -59,7 +59,6 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = connection.CreateCommand();
-        // Ordered exactly like the rank index, so this is a scan of that index alone.
         command.CommandText = "SELECT device, name, score, reached_at FROM leaderboard_players ORDER BY score DESC, reached_at, device";
         var players = new List<PlayerRecord>();
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
@@ -70,8 +69,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         return players;
     }
 
+    // In key order, neighbouring rows of a batch share B-tree pages.
     public Task SaveAsync(IReadOnlyCollection<PlayerRecord> players, CancellationToken cancellationToken) =>
-        WriteAsync(players, UpsertSql, cancellationToken);
+        WriteAsync(players.OrderBy(player => player.Device, StringComparer.Ordinal), UpsertSql, cancellationToken);
 
     public Task BulkInsertAsync(IEnumerable<PlayerRecord> players, CancellationToken cancellationToken) =>
         WriteAsync(players, "INSERT INTO leaderboard_players (device, name, score, reached_at) VALUES ($device, $name, $score, $reachedAt)",
