@@ -8,12 +8,18 @@ internal sealed class BenchStorage : IAsyncDisposable
 {
     private readonly Func<Task> _cleanUp;
 
-    private BenchStorage(Func<ILeaderboardStore> openStore, Dictionary<string, string> serverSettings, Func<Task> cleanUp)
+    private readonly Func<Task> _settle;
+
+    private BenchStorage(Func<ILeaderboardStore> openStore, Dictionary<string, string> serverSettings, Func<Task> settle, Func<Task> cleanUp)
     {
         OpenStore = openStore;
         ServerSettings = serverSettings;
+        _settle = settle;
         _cleanUp = cleanUp;
     }
+
+    /// <summary>Runs after seeding, so that no background maintenance of the fresh rows competes with the loads.</summary>
+    public Task SettleAsync() => _settle();
 
     public Func<ILeaderboardStore> OpenStore { get; }
 
@@ -27,6 +33,7 @@ internal sealed class BenchStorage : IAsyncDisposable
             var path = Path.Combine(folder, "leaderboard.db");
             return new BenchStorage(() => new SqliteLeaderboardStore(path),
                 new() { ["Leaderboard:Storage"] = "sqlite", ["Leaderboard:SqlitePath"] = path },
+                () => Task.CompletedTask,
                 () =>
                 {
                     Directory.Delete(folder, recursive: true);
@@ -39,6 +46,7 @@ internal sealed class BenchStorage : IAsyncDisposable
         var connectionString = new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString) { SearchPath = schema }.ConnectionString;
         return new BenchStorage(() => new PostgresLeaderboardStore(connectionString),
             new() { ["Leaderboard:Storage"] = "postgres", ["ConnectionStrings:Leaderboard"] = connectionString },
+            () => ExecuteAsync(connectionString, "VACUUM ANALYZE leaderboard_players"),
             () => ExecuteAsync(settings.PostgresConnectionString!, $"DROP SCHEMA {schema} CASCADE"));
     }
 

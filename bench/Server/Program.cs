@@ -19,6 +19,7 @@ var table = new List<string>
     "| storage | players | load | connections | requests/s | p50 ms | p99 ms | errors |",
     "|---|---:|---|---:|---:|---:|---:|---:|",
 };
+var notes = new List<string>();
 var storages = settings.PostgresConnectionString is null ? new[] { "sqlite" } : new[] { "sqlite", "postgres" };
 
 foreach (var storage in storages)
@@ -31,11 +32,16 @@ foreach (var storage in storages)
 
         var seeding = Stopwatch.StartNew();
         await BoardSeeder.SeedAsync(target.OpenStore(), players);
+        await target.SettleAsync();
         Console.Error.WriteLine($"{storage} {playerCount}: seeded in {seeding.Elapsed.TotalSeconds:0.0} s");
 
         var starting = Stopwatch.StartNew();
         using var server = await ServerProcess.StartAsync(target.ServerSettings);
         Console.Error.WriteLine($"{storage} {playerCount}: server up (board loaded) in {starting.Elapsed.TotalSeconds:0.0} s");
+        notes.Add($"{storage}, {playerCount:N0} players: seeded in {seeding.Elapsed.TotalSeconds:0.0} s, " +
+                  $"server started and loaded the board in {starting.Elapsed.TotalSeconds:0.0} s, working set {server.WorkingSetMegabytes} MB after loading");
+        // Brings the client's own code to full speed before anything is measured.
+        await LoadPhase.RunAsync("warm-up", server.EndPoint, settings.Connections, TimeSpan.Zero, settings.WarmUp, _ => Requests.Health);
 
         long submissionCounter = 0;
         var loads = new (string Name, int Connections, Func<Random, byte[]> Next)[]
@@ -63,4 +69,6 @@ foreach (var storage in storages)
 Console.WriteLine();
 Console.WriteLine($"Machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
 foreach (var line in table) Console.WriteLine(line);
+Console.WriteLine();
+foreach (var note in notes) Console.WriteLine($"- {note}");
 return 0;
