@@ -7,8 +7,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Zandorik.Engine.Raylib;
 
 /// <summary>
-/// Draws the mesh renderers one camera sees: opaque ones first with depth writes, then the transparent
-/// ones (alpha and additive) from back to front without depth writes.
+/// Draws what one camera sees: opaque meshes first with depth writes, then the transparent meshes and the
+/// effects (alpha and additive) from back to front without depth writes.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
@@ -18,13 +18,15 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly List<TransparentDraw> _transparent = new();
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
+    private readonly EffectsPass _effects;
     private RlMaterial _material;
     private readonly Texture2D _white;
 
-    public MeshPass(GpuCache cache, LitShader shader)
+    public MeshPass(GpuCache cache, LitShader shader, EffectsPass effects)
     {
         _cache = cache;
         _shader = shader;
+        _effects = effects;
         _material = RL.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
         if (shader.IsValid) _material.Shader = shader.Shader;
@@ -35,6 +37,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         _renderers.Clear();
         world.FindComponents(_renderers);
+        _effects.BeginFrame(world);
     }
 
     /// <summary>Draws what the camera sees; the camera's matrices are already set.</summary>
@@ -61,6 +64,7 @@ internal sealed unsafe class MeshPass : IDisposable
             var depth = Vector3.Dot(r.Transform.Position - eye, forward);
             _transparent.Add(new TransparentDraw(r, null, r.SortOrder, depth, blend == BlendMode.Additive));
         }
+        _effects.Collect(camera, _transparent);
         RL.EndBlendMode();
         if (_transparent.Count == 0) return;
         _transparent.Sort(BackToFront);
@@ -71,6 +75,7 @@ internal sealed unsafe class MeshPass : IDisposable
             var t = _transparent[i];
             RL.BeginBlendMode(t.Additive ? RlBlend.Additive : RlBlend.Alpha);
             if (t.Mesh != null) DrawMesh(t.Mesh);
+            else _effects.Draw(t.Effect!, camera);
             RL.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();

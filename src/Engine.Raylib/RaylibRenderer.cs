@@ -33,7 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
         _font = UiFont.Load(log);
-        _meshes = new MeshPass(_cache, _shader);
+        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache));
         _ui = new UiPass(_cache, _font);
     }
 

@@ -1,0 +1,20 @@
+namespace Zandorik.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record AppArguments
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public long? ScreenshotFrame { get; init; }
+    public bool Autoplay { get; init; }
+    public bool DemoInput { get; init; }
+    public string? Profile { get; init; }
+    public string? DataDir { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Configuration given on the command line ("--Section:Key=value"), in the form the configuration reader takes.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+}
