@@ -60,6 +60,10 @@ public sealed class RaylibWindow : IDisposable
         var last = 0.0;
         long frames = 0;
         var screenshotPending = limits.ScreenshotPath != null;
+        // Steady-state figures for the log, taken after the first uploads have settled.
+        const long WarmupFrames = 120;
+        var warmSeconds = 0.0;
+        var warmBytes = 0L;
         while (!RL.WindowShouldClose() && !Shell.QuitRequested)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -74,6 +78,11 @@ public sealed class RaylibWindow : IDisposable
             host.Step((float)(now - last));
             last = now;
             frames++;
+            if (frames == WarmupFrames)
+            {
+                warmSeconds = clock.Elapsed.TotalSeconds;
+                warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (lastFrame) break;
         }
         if (screenshotPending)
@@ -83,7 +92,10 @@ public sealed class RaylibWindow : IDisposable
             Renderer.Render(world);
         }
         var seconds = clock.Elapsed.TotalSeconds;
-        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps)");
+        var steady = frames > WarmupFrames
+            ? $"; after warm-up {(frames - WarmupFrames) / Math.Max(1e-9, seconds - warmSeconds):F1} fps, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - WarmupFrames)} bytes allocated a frame"
+            : "";
+        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady})");
         return new WindowRunResult(frames, seconds, Renderer.LastCapture);
     }
 

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Zandorik.App.Tests;
+
+/// <summary>Runs the built app as its own process and collects what it printed.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static string AppDll =>
+        typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AppDll").Value!;
+
+    /// <summary>Runs "dotnet zandorik.dll ARGS"; under Xvfb when <paramref name="display"/> is asked and there is no display.</summary>
+    public static Result Run(IEnumerable<string> args, bool display = false, int timeoutSeconds = 240)
+    {
+        Assert.True(File.Exists(AppDll), $"the app is not built at {AppDll}");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.True(OnPath("xvfb-run"), "the window test needs a display or xvfb-run (Debian: apt-get install xvfb xauth libgl1-mesa-dri)");
+            start.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // The test's own configuration must not leak into the app's.
+        foreach (var key in start.Environment.Keys.ToArray())
+        {
+            if (key.StartsWith("ZANDORIK_", StringComparison.OrdinalIgnoreCase)) start.Environment.Remove(key);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the app did not stop within {timeoutSeconds} s; stderr so far:\n{Tail(stderr)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string Tail(Task<string> text) => text.IsCompleted ? text.Result : "(still reading)";
+
+    private static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
+}
