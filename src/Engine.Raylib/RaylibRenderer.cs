@@ -114,7 +114,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
+            var image = ReadWindow();
             try
             {
                 if (RL.ExportImage(image, path))
@@ -135,6 +135,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _log.Error($"screenshot failed: {e.Message}");
+        }
+    }
+
+    // The window resolved into a texture when the GL library allows it, else read as it stands.
+    private static Image ReadWindow()
+    {
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        var target = RL.LoadRenderTexture(width, height);
+        try
+        {
+            if (target.Id == 0 || !GlNative.ResolveWindowInto(target.Id, width, height)) return RL.LoadImageFromScreen();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            RL.ImageFlipVertical(ref image);
+            // Blending leaves partial alpha in the framebuffer; the picture is opaque.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return image;
+        }
+        finally
+        {
+            if (target.Id != 0) RL.UnloadRenderTexture(target);
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
         Audio = new RaylibAudioDevice(log);
         Input = new RaylibInput();
         Shell = new DesktopShell(log);
-        log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");
+        log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {GlNative.Samples()} samples a pixel, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");
     }
 
     public RaylibRenderer Renderer { get; }

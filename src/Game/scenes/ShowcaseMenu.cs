@@ -5,8 +5,9 @@ namespace Zandorik.Game.Scenes;
 /// <summary>The showcase's controls: a button that slides a panel in and out, and the hit counter.</summary>
 internal sealed class ShowcaseMenu : Component
 {
-    public const float PanelShownY = 30f;
-    public const float PanelHiddenY = 560f;
+    public const float PanelX = 355f;
+    public const float PanelShownY = 220f;
+    public const float PanelHiddenY = 480f;
     private const float AutoToggleSeconds = 3f;
 
     private float _nextAutoToggle = AutoToggleSeconds;

@@ -48,8 +48,8 @@ public static class ShowcaseScene
         juice.StartLifetime = 0.8f;
         juice.StartSpeedMin = 1.5f;
         juice.StartSpeedMax = 5f;
-        juice.StartSizeMin = 0.12f;
-        juice.StartSizeMax = 0.3f;
+        juice.StartSizeMin = 0.2f;
+        juice.StartSizeMax = 0.45f;
         juice.EndSizeScale = 0.4f;
         juice.GravityModifier = 1f;
         juice.MaxParticles = 300;
@@ -118,18 +118,19 @@ public static class ShowcaseScene
         AddLabel(world, buttonObject.Transform, "Label", "Panel", Vector2.Zero, new Vector2(220, 72), 32f).Depth = 1;
 
         var panel = world.CreateObject("Panel", root.Transform);
-        panel.Transform.LocalPosition = new Vector3(0, ShowcaseMenu.PanelHiddenY, 0);
+        panel.Transform.LocalPosition = new Vector3(ShowcaseMenu.PanelX, ShowcaseMenu.PanelHiddenY, 0);
         var back = panel.AddComponent<Sprite>();
         back.Type = SpriteType.Rounded;
-        back.Size = new Vector2(560, 220);
+        back.Size = new Vector2(500, 190);
         back.CornerRadius = 28f;
         back.Color = new Color(0.08f, 0.09f, 0.16f, 0.82f);
+        back.Anchor = Anchor.TopRight;
         back.Depth = 2;
-        AddLabel(world, panel.Transform, "Heading", "Showcase", new Vector2(0, 55), new Vector2(520, 60), 44f).Depth = 3;
-        var body = AddLabel(world, panel.Transform, "Body", "Drag across the balls to slice them.", new Vector2(0, -10), new Vector2(520, 40), 26f);
+        AddLabel(world, panel.Transform, "Heading", "Showcase", new Vector2(0, 48), new Vector2(460, 56), 40f).Depth = 3;
+        var body = AddLabel(world, panel.Transform, "Body", "Drag across the balls to slice them.", new Vector2(0, -8), new Vector2(460, 36), 23f);
         body.Depth = 3;
         body.Color = new Color(0.85f, 0.88f, 1f);
-        var more = AddLabel(world, panel.Transform, "More", "Physics · rays · trail · particles · tweens · UI", new Vector2(0, -60), new Vector2(520, 36), 22f);
+        var more = AddLabel(world, panel.Transform, "More", "Physics · rays · trail · particles · tweens · UI", new Vector2(0, -52), new Vector2(460, 32), 19f);
         more.Depth = 3;
         more.Color = new Color(0.65f, 0.7f, 0.85f);
         menu.Panel = panel;
