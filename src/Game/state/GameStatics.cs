@@ -10,5 +10,6 @@ public static class GameStatics
         SharedSettings.ResetToProcessStart();
         classicSelect.ResetStatics();
         MainMenu.ResetStatics();
+        MainMenu.ResetLeaderboardStatics();
     }
 }
