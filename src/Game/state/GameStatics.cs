@@ -11,5 +11,6 @@ public static class GameStatics
         classicSelect.ResetStatics();
         MainMenu.ResetStatics();
         MainMenu.ResetLeaderboardStatics();
+        MediationAds.ResetStatics();
     }
 }
