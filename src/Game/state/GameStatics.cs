@@ -10,5 +10,7 @@ public static class GameStatics
         SharedSettings.ResetToProcessStart();
         classicSelect.ResetStatics();
         MainMenu.ResetStatics();
+        MainMenu.ResetLeaderboardStatics();
+        MediationAds.ResetStatics();
     }
 }
