@@ -24,7 +24,10 @@ public sealed class AppRunTests
         Assert.True(commonest < image.Pixels.Length / 4, $"one colour covers {commonest} of {image.Pixels.Length} pixels");
         var log = File.ReadAllText(Path.Combine(temp.Path, "zandorik.log"));
         Assert.Contains("window ran 300 frames", log);
-        Assert.Contains("ui font: ", log);
+        Assert.True(log.Contains("ui font: "), "no TrueType font was loaded (Debian: apt-get install fontconfig fonts-dejavu-core)");
+        // A shader that fails to compile, a mesh that cannot upload or a failing component all log errors.
+        Assert.DoesNotContain(" ERR ", log);
+        Assert.DoesNotContain(" CRT ", log);
     }
 
     [Theory]
