@@ -61,14 +61,14 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 l = normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            float spec = 0.0;
+            float highlight = 0.0;
             if (shininess > 0.0 && diffuse > 0.0)
             {
                 vec3 h = normalize(l + v);
-                spec = specularStrength * pow(max(dot(n, h), 0.0), shininess);
+                highlight = specularStrength * pow(max(dot(n, h), 0.0), shininess);
             }
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + skyColor * rim * base.rgb;
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + skyColor * rim * base.rgb;
             finalColor = vec4(lit, base.a);
         }
         """;

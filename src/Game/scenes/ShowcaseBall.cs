@@ -4,7 +4,7 @@ using Zandorik.Engine;
 namespace Zandorik.Game.Scenes;
 
 /// <summary>A lit ball that is thrown up from below the screen, flashes when the blade crosses it, and is thrown again once it falls out.</summary>
-internal sealed class ShowcaseBall : Component
+public sealed class ShowcaseBall : Component
 {
     private const float FlashSeconds = 0.35f;
     private const float FloorY = -6.5f;

@@ -8,7 +8,7 @@ namespace Zandorik.Game.Scenes;
 /// pointer is held it casts rays through the path it swept since the last frame and slices the balls it
 /// crosses (a flash, juice, a splat, a point).
 /// </summary>
-internal sealed class ShowcaseBlade : Component
+public sealed class ShowcaseBlade : Component
 {
     public const int TrailPoints = 10;
     private const int RaysPerFrame = 4;

@@ -2,8 +2,8 @@ using Zandorik.Engine;
 
 namespace Zandorik.Game.Scenes;
 
-/// <summary>The showcase's controls: a button that slides a panel in and out, and the hit counter.</summary>
-internal sealed class ShowcaseMenu : Component
+/// <summary>The showcase's controls: a button that slides a panel in and out, the hit counter, and Escape to leave.</summary>
+public sealed class ShowcaseMenu : Component
 {
     public const float PanelX = 355f;
     public const float PanelShownY = 220f;
@@ -29,6 +29,8 @@ internal sealed class ShowcaseMenu : Component
 
     protected override void Update()
     {
+        // The showcase is the only screen for now, so going back leaves the game.
+        if (Input.BackPressed) World.Quit();
         if (!_autoplay || Time.Time < _nextAutoToggle) return;
         _nextAutoToggle += AutoToggleSeconds;
         SetPanel(!PanelShown);
