@@ -141,7 +141,7 @@ public sealed partial class MouseControl : BladeControl
             if (banner != null)
             {
                 var copy = banner;
-                World.Tweens.FadeTo(copy, 0f, new TweenOptions { Time = 1.5f, OnComplete = () => World.Destroy(copy) });
+                World.Tweens.FadeTo(copy, 0f, new TweenArgs { Time = 1.5f, OnComplete = () => World.Destroy(copy) });
                 World.Destroy(copy, 1.5f);
             }
             storeAll.scoreStatic += comboSum;

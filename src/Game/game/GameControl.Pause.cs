@@ -16,11 +16,11 @@ public sealed partial class GameControl
         if (menuPaused != null)
         {
             menuPaused.SetActive(true);
-            World.Tweens.MoveFrom(menuPaused, new TweenOptions { Y = 2.5f, Time = 0.4f, Ease = EaseType.EaseOutBack });
+            World.Tweens.MoveFrom(menuPaused, new TweenArgs { Y = 2.5f, Time = 0.4f, Ease = EaseType.EaseOutBack });
         }
-        if (HUD != null) World.Tweens.MoveTo(HUD, new TweenOptions { Y = 1.0f, Time = 0.2f, Ease = EaseType.EaseInBack });
+        if (HUD != null) World.Tweens.MoveTo(HUD, new TweenArgs { Y = 1.0f, Time = 0.2f, Ease = EaseType.EaseInBack });
         var pauseBtn = PauseButton;
-        if (pauseBtn != null) World.Tweens.MoveBy(pauseBtn, new TweenOptions { Y = -0.5f, Time = 0.2f, Ease = EaseType.EaseInBack });
+        if (pauseBtn != null) World.Tweens.MoveBy(pauseBtn, new TweenArgs { Y = -0.5f, Time = 0.2f, Ease = EaseType.EaseInBack });
         StartCoroutine(resetCanClickBtn());
     }
 
@@ -33,10 +33,10 @@ public sealed partial class GameControl
     public void onResumeBtnClick()
     {
         storeAll.ispausedStatic = false;
-        if (menuPaused != null) World.Tweens.MoveTo(menuPaused, new TweenOptions { Y = 2.5f, Time = 0.4f, Ease = EaseType.EaseInBack });
-        if (HUD != null) World.Tweens.MoveTo(HUD, new TweenOptions { Y = 0f, Time = 0.5f, Ease = EaseType.EaseOutBack });
+        if (menuPaused != null) World.Tweens.MoveTo(menuPaused, new TweenArgs { Y = 2.5f, Time = 0.4f, Ease = EaseType.EaseInBack });
+        if (HUD != null) World.Tweens.MoveTo(HUD, new TweenArgs { Y = 0f, Time = 0.5f, Ease = EaseType.EaseOutBack });
         var pauseBtn = PauseButton;
-        if (pauseBtn != null) World.Tweens.MoveBy(pauseBtn, new TweenOptions { Y = 0.5f, Time = 0.3f, Ease = EaseType.EaseInBack });
+        if (pauseBtn != null) World.Tweens.MoveBy(pauseBtn, new TweenArgs { Y = 0.5f, Time = 0.3f, Ease = EaseType.EaseInBack });
         StartCoroutine(resetMenuPause());
     }
 
@@ -55,10 +55,10 @@ public sealed partial class GameControl
         StartCoroutine(sumScore());
         SetLabel(bonusScore, bonus);
         menuLose?.SetActive(true);
-        if (HUD != null) World.Tweens.MoveTo(HUD, new TweenOptions { Y = 1.0f, Time = 0.3f, Ease = EaseType.EaseInBack });
+        if (HUD != null) World.Tweens.MoveTo(HUD, new TweenArgs { Y = 1.0f, Time = 0.3f, Ease = EaseType.EaseInBack });
         var pauseBtn = PauseButton;
-        if (pauseBtn != null) World.Tweens.MoveTo(pauseBtn, new TweenOptions { Y = -3.0f, Time = 0.3f, Ease = EaseType.EaseInBack });
-        if (menuLose != null) World.Tweens.MoveFrom(menuLose, new TweenOptions { Y = -2.5f, Time = 0.7f, Ease = EaseType.EaseOutBack });
+        if (pauseBtn != null) World.Tweens.MoveTo(pauseBtn, new TweenArgs { Y = -3.0f, Time = 0.3f, Ease = EaseType.EaseInBack });
+        if (menuLose != null) World.Tweens.MoveFrom(menuLose, new TweenArgs { Y = -2.5f, Time = 0.7f, Ease = EaseType.EaseOutBack });
 
         if (storeAll.gameType == 0)
         {
@@ -78,7 +78,7 @@ public sealed partial class GameControl
     public IEnumerator onRestartBtnClick()
     {
         if (!canClickPlayOrMenu) yield break;
-        if (menuLose != null) World.Tweens.MoveTo(menuLose, new TweenOptions { Y = -2.5f, Time = 1.0f, Ease = EaseType.EaseOutBack });
+        if (menuLose != null) World.Tweens.MoveTo(menuLose, new TweenArgs { Y = -2.5f, Time = 1.0f, Ease = EaseType.EaseOutBack });
         yield return Wait.Seconds(0.3f);
         World.LoadScene("classicMode");
         QorAdsController.QorshowInterstitial();

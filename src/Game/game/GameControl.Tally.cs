@@ -38,13 +38,13 @@ public sealed partial class GameControl
         {
             World.Destroy(World.Instantiate(bonusStarEffect, bonusStarIcon.Transform.Position, bonusStar?.Transform.Rotation ?? System.Numerics.Quaternion.Identity), 2f);
         }
-        if (bonusStarIcon != null) World.Tweens.PunchScale(bonusStarIcon, new TweenOptions { X = 1.3f, Y = 1.3f, Delay = 0.2f, Time = 1f });
+        if (bonusStarIcon != null) World.Tweens.PunchScale(bonusStarIcon, new TweenArgs { X = 1.3f, Y = 1.3f, Delay = 0.2f, Time = 1f });
         PlayAtCamera(starSoundFx1);
         if (yellowStar != null && bonusScore != null && scoreLabel != null)
         {
             var star = World.Instantiate(yellowStar, bonusScore.Transform.Position, bonusScore.Transform.Rotation);
             var target = scoreLabel.Transform.Position;
-            World.Tweens.MoveTo(star, new TweenOptions { X = target.X, Y = target.Y, Z = target.Z, Time = 1f, Ease = EaseType.EaseOutSine });
+            World.Tweens.MoveTo(star, new TweenArgs { X = target.X, Y = target.Y, Z = target.Z, Time = 1f, Ease = EaseType.EaseOutSine });
             World.Destroy(star, 2f);
         }
         yield return Wait.Seconds(1f);
@@ -53,7 +53,7 @@ public sealed partial class GameControl
         {
             World.Destroy(World.Instantiate(scoreTotalEffect, scoreLabel.Transform.Position, scoreLabel.Transform.Rotation), 2f);
         }
-        if (scoreLabel != null) World.Tweens.PunchScale(scoreLabel, new TweenOptions { X = 1.3f, Y = 1.3f, Delay = 0.2f, Time = 1f });
+        if (scoreLabel != null) World.Tweens.PunchScale(scoreLabel, new TweenArgs { X = 1.3f, Y = 1.3f, Delay = 0.2f, Time = 1f });
         PlayAtCamera(starSoundFx2);
         storeAll.scoreStatic += bonus;
         if (storeAll.gameType == 1) FinishZenScore();
@@ -108,7 +108,7 @@ public sealed partial class GameControl
                 if (x2TextTop != null)
                 {
                     x2TextTop.SetActive(true);
-                    World.Tweens.PunchScale(x2TextTop, new TweenOptions { X = 1.3f, Y = 1.3f, Delay = 0.2f, Time = 1f, Loop = LoopType.Loop });
+                    World.Tweens.PunchScale(x2TextTop, new TweenArgs { X = 1.3f, Y = 1.3f, Delay = 0.2f, Time = 1f, Loop = LoopType.Loop });
                     if (bonusStarEffect != null)
                     {
                         World.Destroy(World.Instantiate(bonusStarEffect, x2TextTop.Transform.Position, x2TextTop.Transform.Rotation), 2f);

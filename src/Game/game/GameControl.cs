@@ -130,7 +130,7 @@ public sealed partial class GameControl : Component
         if (!hasInternet && ShowInternetWarning && InternetQuestion != null)
         {
             InternetQuestion.SetActive(true);
-            World.Tweens.MoveFrom(InternetQuestion, new TweenOptions { Y = 2.5f, Time = 1f, Ease = EaseType.EaseOutBack });
+            World.Tweens.MoveFrom(InternetQuestion, new TweenArgs { Y = 2.5f, Time = 1f, Ease = EaseType.EaseOutBack });
             ShowInternetWarning = false;
         }
     }
