@@ -17,7 +17,7 @@ public static class DeviceIdentity
                 log.Warning("device identifier file was damaged; a new identifier was made");
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"device identifier could not be read: {e.Message}");
         }
@@ -26,7 +26,7 @@ public static class DeviceIdentity
         {
             AtomicFile.WriteAllText(path, id);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"device identifier could not be saved: {e.Message}");
         }

@@ -1,22 +1,89 @@
 namespace Zandorik.Engine;
 
-/// <summary>The preference store on disk: obscured, and every write persisted atomically by itself.</summary>
+/// <summary>
+/// The preference store on disk. Reads come from memory; every write saves the whole store at once,
+/// atomically (temporary file, flush to disk, rename), and the file it replaces is kept as
+/// <c>&lt;file&gt;.bak</c>, the last good copy. The file is obscured and checksummed; a damaged one is
+/// moved aside and the last good copy is used instead. Nothing here throws to the game: a failed write
+/// is logged and the value still changes in memory (a later successful write saves it too).
+/// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
-    private readonly MemoryPreferenceStore _values = new();
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly DebugLog _log;
 
+    // Only a file this store read or wrote itself may become the last good copy.
+    private bool _fileIsGood;
+
+    // Whether the file holds exactly what memory holds, so rewriting an unchanged value can be skipped.
+    private bool _fileMatchesMemory;
+
+    /// <summary>Opens the store over <paramref name="path"/>, recovering from damage; never throws on bad files.</summary>
     public FilePreferenceStore(string path, DebugLog log)
     {
-        Path = path;
-        _ = log;
+        Path = System.IO.Path.GetFullPath(path);
+        BackupPath = Path + ".bak";
+        _log = log;
+        _fileIsGood = _fileMatchesMemory = PreferenceFileRecovery.Open(Path, BackupPath, log, _values) == PreferenceSource.File;
     }
 
+    /// <summary>The store's file.</summary>
     public string Path { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => _values.SetInt(key, value);
-    public string GetString(string key, string defaultValue) => _values.GetString(key, defaultValue);
-    public string GetString(string key) => _values.GetString(key);
-    public void SetString(string key, string value) => _values.SetString(key, value);
-    public bool HasKey(string key) => _values.HasKey(key);
+    /// <summary>The last good copy, the file as it was before the latest write.</summary>
+    public string BackupPath { get; }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && !v.IsText ? v.Int : defaultValue;
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue) =>
+        _values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
+
+    /// <inheritdoc/>
+    public string GetString(string key) => GetString(key, "");
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.FromText(value));
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_fileMatchesMemory && _values.TryGetValue(key, out var old) && old == value) return;
+        bool isNew = !_values.ContainsKey(key);
+        _values[key] = value;
+        if (!PreferenceCodec.Fits(key, value))
+            _log.Warning($"preferences: \"{Shorten(key)}\" is too long to save; kept for this run only");
+        else if (isNew && _values.Count > PreferenceCodec.MaxEntries)
+            _log.Warning($"preferences: the store is full; \"{Shorten(key)}\" is kept for this run only");
+        Save();
+    }
+
+    private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
+
+    private void Save()
+    {
+        var bytes = PreferenceCodec.Encode(_values, out _);
+        try
+        {
+            AtomicFile.WriteAllBytes(Path, bytes, _fileIsGood ? BackupPath : null);
+            _fileIsGood = _fileMatchesMemory = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileMatchesMemory = false;
+            _log.Warning($"preferences could not be saved: {e.Message}");
+        }
+    }
 }

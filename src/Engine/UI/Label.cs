@@ -1,0 +1,37 @@
+namespace Zandorik.Engine;
+
+/// <summary>Horizontal placement of text within its label's rectangle.</summary>
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}
+
+/// <summary>A decoration the backend draws under the text, in <see cref="Label.EffectColor"/>.</summary>
+public enum LabelEffect
+{
+    None,
+    Shadow,
+    Outline,
+}
+
+/// <summary>A line of text. It is aligned within the widget's rectangle (or about its centre when the width is 0).</summary>
+public sealed class Label : Widget
+{
+    private string _text = "";
+
+    public string Text { get => _text; set => _text = value ?? ""; }
+
+    /// <summary>Height of the type in virtual units, scaled with the object.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public LabelEffect Effect { get; set; } = LabelEffect.None;
+
+    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Set by a focused text input while its caret is on.</summary>
+    internal bool ShowCaret { get; set; }
+}
