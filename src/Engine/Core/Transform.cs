@@ -16,24 +16,35 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    // Physics keeps collider shapes in world space and refreshes them only after something moved.
+    private void Moved() => GameObject.World.Physics.NotePoseChanged();
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
         get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent == null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            _localRotation = Parent == null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            Moved();
+        }
     }
 
     /// <summary>Scale in world space, ignoring rotation skew.</summary>
@@ -92,6 +103,7 @@ public sealed class Transform
         Parent = parent;
         if (parent == null) GameObject.World.AddRoot(GameObject);
         else parent._children.Add(this);
+        Moved();
         if (keepWorld)
         {
             Position = worldPos;

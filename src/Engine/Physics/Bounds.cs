@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Zandorik.Engine;
+
+/// <summary>An axis-aligned box in world space, given by its centre and half size.</summary>
+public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
+{
+    public Vector3 Min => Center - Extents;
+    public Vector3 Max => Center + Extents;
+    public Vector3 Size => Extents * 2f;
+
+    public bool Contains(Vector3 point)
+    {
+        var d = Vector3.Abs(point - Center);
+        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
+    }
+
+    public bool Intersects(Bounds other)
+    {
+        var d = Vector3.Abs(other.Center - Center);
+        var e = Extents + other.Extents;
+        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
+    }
+}
