@@ -11,5 +11,7 @@ public static class GameStatics
         classicSelect.ResetStatics();
         MainMenu.ResetStatics();
         GameControl.ResetStatics();
+        MainMenu.ResetLeaderboardStatics();
+        MediationAds.ResetStatics();
     }
 }

@@ -1,0 +1,20 @@
+namespace Zandorik.Game;
+
+public interface IRewardedVideoAd
+{
+    event EventHandler? Loaded;
+    event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
+    event EventHandler? Opening;
+    event EventHandler? Started;
+    event EventHandler<AdReward>? Rewarded;
+    event EventHandler? Closed;
+    event EventHandler? LeavingApplication;
+
+    /// <summary>Loads a video; a new load replaces one in progress.</summary>
+    void LoadAd(AdRequest request, string unitId);
+
+    bool IsLoaded();
+
+    /// <summary>Plays the loaded video; does nothing when none is loaded.</summary>
+    void Show();
+}
