@@ -21,37 +21,52 @@ public sealed partial class PhysicsWorld
         var origin = ray.Origin;
 
         RefreshShapes();
-        var shapes = _shapes;
         var best = maxDistance;
         var bestIndex = -1;
         var bestNormal = Vector3.Zero;
-        for (var i = 0; i < _colliderCount; i++)
+        var ox = new Vector<float>(origin.X);
+        var oy = new Vector<float>(origin.Y);
+        var oz = new Vector<float>(origin.Z);
+        var dx = new Vector<float>(dir.X);
+        var dy = new Vector<float>(dir.Y);
+        var dz = new Vector<float>(dir.Z);
+        var width = Vector<float>.Count;
+        for (var block = 0; block < _colliderCount; block += width)
         {
-            ref readonly var s = ref shapes[i];
-            if ((layerMask & (1 << s.Object.Layer)) == 0) continue;
-            if (s.IsTrigger && !hitTriggers) continue;
-            // Bounding sphere first: most colliders are nowhere near the ray.
-            if (!ShapeMath.RaySphere(origin, dir, s.Center, s.Radius, out var t))
+            // Bounding spheres first, a vector of colliders at a time: most are nowhere near the ray.
+            var tx = new Vector<float>(_reachX, block) - ox;
+            var ty = new Vector<float>(_reachY, block) - oy;
+            var tz = new Vector<float>(_reachZ, block) - oz;
+            var r = new Vector<float>(_reachR, block);
+            var along = tx * dx + ty * dy + tz * dz;
+            var off2 = tx * tx + ty * ty + tz * tz - along * along;
+            var near = Vector.LessThanOrEqual(off2, r * r)
+                       & Vector.GreaterThanOrEqual(along + r, Vector<float>.Zero)
+                       & Vector.LessThan(along - r, new Vector<float>(best));
+            if (near == Vector<int>.Zero) continue;
+
+            var lanes = Math.Min(width, _colliderCount - block);
+            for (var lane = 0; lane < lanes; lane++)
             {
-                // A ray from inside a box's bounding sphere may still enter the box.
-                if (!s.IsBox || Vector3.DistanceSquared(origin, s.Center) > s.Radius * s.Radius) continue;
-            }
-            else if (t >= best)
-            {
-                continue;
-            }
-            if (s.IsBox)
-            {
-                if (!ShapeMath.RayBox(origin, dir, s, out t, out var n) || t >= best) continue;
+                if (near[lane] == 0) continue;
+                var i = block + lane;
+                ref readonly var s = ref _shapes[i];
+                if ((layerMask & (1 << s.Object.Layer)) == 0) continue;
+                if (s.IsTrigger && !hitTriggers) continue;
+                float t;
+                if (s.IsBox)
+                {
+                    if (!ShapeMath.RayBox(origin, dir, s, out t, out var n) || t >= best) continue;
+                    bestNormal = n;
+                }
+                else
+                {
+                    if (!ShapeMath.RaySphere(origin, dir, s.Center, s.Radius, out t) || t >= best) continue;
+                    bestNormal = s.Radius > 0 ? (origin + dir * t - s.Center) / s.Radius : -dir;
+                }
                 best = t;
-                bestNormal = n;
+                bestIndex = i;
             }
-            else
-            {
-                best = t;
-                bestNormal = s.Radius > 0 ? (origin + dir * t - s.Center) / s.Radius : -dir;
-            }
-            bestIndex = i;
         }
         if (bestIndex < 0) return false;
         hit = new RaycastHit(_colliders[bestIndex], origin + dir * best, bestNormal, best);

@@ -14,6 +14,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private Collider[] _colliders = new Collider[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
+
+    // Centre and bounding radius of each shape in separate lanes, so the ray loop can reject a handful of
+    // colliders in one vector step. Lanes past the last collider hold a NaN radius, which no comparison passes.
+    private float[] _reachX = NewLanes(64), _reachY = NewLanes(64), _reachZ = NewLanes(64), _reachR = NewLanes(64);
     private int _colliderCount;
     private int _poseVersion;
     private int _shapesVersion = -1;
@@ -73,6 +77,7 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _colliders, _colliderCount * 2);
             Array.Resize(ref _shapes, _colliderCount * 2);
+            GrowLanes(ref _reachX); GrowLanes(ref _reachY); GrowLanes(ref _reachZ); GrowLanes(ref _reachR);
         }
         collider.PhysicsIndex = _colliderCount;
         _colliders[_colliderCount++] = collider;
@@ -92,6 +97,7 @@ public sealed partial class PhysicsWorld
         }
         _colliders[last] = null!;
         _shapes[last] = default;
+        _reachR[last] = float.NaN;
         collider.PhysicsIndex = -1;
         collider.Overlaps?.Clear();
         ForgetOverlapsWith(collider);
@@ -117,7 +123,25 @@ public sealed partial class PhysicsWorld
             s.IsTrigger = c.IsTrigger;
             s.Object = c.GameObject;
             s.Body = c.AttachedRigidbody;
+            _reachX[i] = s.Center.X;
+            _reachY[i] = s.Center.Y;
+            _reachZ[i] = s.Center.Z;
+            _reachR[i] = s.Radius;
         }
         _shapesVersion = _poseVersion;
+    }
+
+    private static float[] NewLanes(int colliders)
+    {
+        var lanes = new float[colliders + Vector<float>.Count];
+        Array.Fill(lanes, float.NaN);
+        return lanes;
+    }
+
+    private static void GrowLanes(ref float[] lanes)
+    {
+        var grown = NewLanes((lanes.Length - Vector<float>.Count) * 2);
+        Array.Copy(lanes, grown, lanes.Length);
+        lanes = grown;
     }
 }

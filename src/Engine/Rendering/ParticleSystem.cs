@@ -119,7 +119,7 @@ public sealed class ParticleSystem : Component
     public int SortOrder { get; set; }
 
     /// <summary>Reseeds the system's own generator, for effects that must repeat exactly.</summary>
-    public uint RandomSeed { set => _rng = value == 0 ? 1u : value; }
+    public void Reseed(uint seed) => _rng = seed == 0 ? 1u : seed;
 
     /// <summary>The system is in an emission cycle.</summary>
     public bool IsPlaying => _emitting;

@@ -165,4 +165,26 @@ public class RaycastTests
         Assert.False(t.World.Physics.Raycast(new Ray(new Vector3(0, 0, -10), Vector3.Zero), out var hit));
         Assert.Null(hit.Collider);
     }
+
+    [Fact]
+    public void Every_collider_is_found_among_many_as_colliders_come_and_go()
+    {
+        var balls = new List<SphereCollider>();
+        using var t = new TestHost(w =>
+        {
+            for (var i = 0; i < 150; i++) balls.Add(Ball(w, new Vector3(i, 0, 0), radius: 0.3f, name: "ball" + i));
+        });
+        var physics = t.World.Physics;
+        for (var i = 0; i < 150; i += 3) t.World.Destroy(balls[i].GameObject);
+        t.Host.Step(1f / 60);
+        var late = Ball(t.World, new Vector3(0, 0, 0), radius: 0.3f, name: "late");
+
+        for (var i = 0; i < 150; i++)
+        {
+            var hits = physics.Raycast(new Ray(new Vector3(i, 0, -10), Vector3.UnitZ), out var hit);
+            if (i == 0) Assert.Same(late, hit.Collider);
+            else if (i % 3 == 0) Assert.False(hits, $"ball {i} was destroyed");
+            else Assert.Same(balls[i], hit.Collider);
+        }
+    }
 }
