@@ -33,7 +33,7 @@ public static class GameScene
         var dispenser = AddDispenser(world, t);
         AddBlade(world, t);
         GameHud.Build(world, control, dispenser);
-        Ads.AdsBootstrap.Ensure(world);
+        AdsBootstrap.Ensure(world);
     }
 
     private static void AddCamera(World world)
