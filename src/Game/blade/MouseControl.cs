@@ -53,7 +53,8 @@ public sealed partial class MouseControl : BladeControl
 
     protected override void OnPointerMoved(float distance)
     {
-        if (distance > 0.4f) StartCoroutine(PlaySfx());
+        // While a swing sound plays a new one would end at once; not starting it spares an allocation a frame.
+        if (distance > 0.4f && !blockSfx && swingSfx != null) StartCoroutine(PlaySfx());
     }
 
     /// <summary>One swing sound at a time.</summary>

@@ -11,8 +11,27 @@ public sealed class Timer : Component
     public float startTime;
     public float endTime;
     public float curTime;
-    public string curStrTime = "00:00:00";
     public bool pause;
+
+    private float _formattedTime = float.NaN;
+    private string _formatted = "00:00:00";
+
+    /// <summary>
+    /// Time played as text. Formatted when read, from the reading of the last step, so that the stopwatch
+    /// does not make a new text fifty times a second for a display that may not exist.
+    /// </summary>
+    public string curStrTime
+    {
+        get
+        {
+            if (curTime != _formattedTime)
+            {
+                _formattedTime = curTime;
+                _formatted = Format(curTime);
+            }
+            return _formatted;
+        }
+    }
 
     public void RunTimer()
     {
@@ -28,7 +47,6 @@ public sealed class Timer : Component
         end = true;
         endTime = Time.Time;
         curTime = endTime - startTime;
-        curStrTime = Format(curTime);
     }
 
     public void PauseTimer(bool b) => pause = b;
@@ -43,7 +61,6 @@ public sealed class Timer : Component
         }
         var t = (run ? Time.Time : endTime) - startTime;
         curTime = t;
-        curStrTime = Format(t);
     }
 
     /// <summary>Minutes, seconds and hundredths, each at least two digits: 83.5 s reads "01:23:50".</summary>
