@@ -121,9 +121,10 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>();
+            var found = children[i].GameObject.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -133,7 +134,8 @@ public sealed class GameObject
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
         GetComponents(into);
-        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetComponentsInChildren(into);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -32,8 +32,10 @@ public sealed partial class World
     internal void OnHierarchyActiveChanged(GameObject root, bool active)
     {
         if (!active) Sequences.StopAllOf(root);
-        foreach (var c in root.Components)
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Removed) continue;
             if (active)
             {
@@ -45,10 +47,11 @@ public sealed partial class World
                 Guard(c, "OnDisable", static x => x.OnDisable());
             }
         }
-        foreach (var child in root.Transform.Children)
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
             // A child hidden by its own flag does not change with its parent.
-            if (child.GameObject.ActiveSelf) OnHierarchyActiveChanged(child.GameObject, active);
+            if (children[i].GameObject.ActiveSelf) OnHierarchyActiveChanged(children[i].GameObject, active);
         }
     }
 
@@ -193,8 +196,10 @@ public sealed partial class World
         var wasActive = go.ActiveInHierarchy;
         Sequences.StopAllOf(go);
         for (var i = go.Transform.Children.Count - 1; i >= 0; i--) DestroyNow(go.Transform.Children[i].GameObject);
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Removed) continue;
             if (c.Awoken && wasActive && c.Enabled) Guard(c, "OnDisable", static x => x.OnDisable());
             if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());

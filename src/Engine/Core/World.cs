@@ -198,9 +198,10 @@ public sealed partial class World
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         if (go.Name == name) return go;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c.GameObject, name);
+            var f = FindIn(children[i].GameObject, name);
             if (f != null) return f;
         }
         return null;
@@ -221,9 +222,10 @@ public sealed partial class World
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         if (go.Tag == tag) return go;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var f = FindTagIn(c.GameObject, tag);
+            var f = FindTagIn(children[i].GameObject, tag);
             if (f != null) return f;
         }
         return null;
@@ -239,7 +241,9 @@ public sealed partial class World
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         if (go.Tag == tag) into.Add(go);
-        foreach (var c in go.Transform.Children) CollectTag(c.GameObject, tag, into);
+        // Index loops: a foreach over the read-only list would box its enumerator on every call.
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectTag(children[i].GameObject, tag, into);
     }
 
     /// <summary>Every live component of a type on an active object.</summary>
