@@ -5,7 +5,6 @@ using Zandorik.Game.Scenes;
 
 // The real play scene, headless, with the autoplay bot slicing: time and bytes per frame.
 // Usage: dotnet run -c Release --project bench/Play [-- --frames N --warmup N]
-if (Environment.GetEnvironmentVariable("PROBE") is { } probeMode) { foreach (var m in probeMode.Split(",")) Probe.Run(m); return; }
 var frames = ReadArg(args, "--frames", 36_000);
 var warmup = ReadArg(args, "--warmup", 3_600);
 const float FrameSeconds = 1f / 60f;
@@ -17,7 +16,7 @@ try
     using var host = new GameHost(
         new HostOptions { DataFolder = dataFolder, Scenes = GameScenes.Catalog(), RandomSeed = 898979 },
         new HostBackends { Input = bot });
-    if (Environment.GetEnvironmentVariable("NOBOT") == null) bot.Attach(host.World);
+    bot.Attach(host.World);
     host.LoadScene(GameScene.Name);
     var games = 1;
 

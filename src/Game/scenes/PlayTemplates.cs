@@ -97,18 +97,28 @@ internal sealed class PlayTemplates
     private static Prefab Splash(string name, Texture? texture, float size) =>
         Quad(name, texture, size, BlendMode.Alpha, sort: name == "Stain" ? 0 : 20);
 
-    private static Prefab Banner(string name, Texture? texture, Vector3 at, float width) =>
-        new(name, go => AddQuad(go, texture, new Vector3(width, width * 0.5f, 1), BlendMode.Alpha, 80), at);
+    private static Prefab Banner(string name, Texture? texture, Vector3 at, float width)
+    {
+        var material = QuadMaterial(name, texture, BlendMode.Alpha);
+        return new(name, go => AddQuad(go, material, new Vector3(width, width * 0.5f, 1), 80), at);
+    }
 
-    private static Prefab Quad(string name, Texture? texture, float size, BlendMode blend, int sort) =>
-        new(name, go => AddQuad(go, texture, new Vector3(size, size, 1), blend, sort));
+    private static Prefab Quad(string name, Texture? texture, float size, BlendMode blend, int sort)
+    {
+        var material = QuadMaterial(name, texture, blend);
+        return new(name, go => AddQuad(go, material, new Vector3(size, size, 1), sort));
+    }
 
-    private static void AddQuad(GameObject go, Texture? texture, Vector3 scale, BlendMode blend, int sort)
+    // Copies share their template's material; fades change the renderer's alpha, not the material.
+    private static Material QuadMaterial(string name, Texture? texture, BlendMode blend) =>
+        new() { Name = name, Texture = texture, Blend = blend, Unlit = true, DoubleSided = true };
+
+    private static void AddQuad(GameObject go, Material material, Vector3 scale, int sort)
     {
         go.Transform.LocalScale = scale;
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Quad;
-        r.Material = new Material { Name = go.Name, Texture = texture, Blend = blend, Unlit = true, DoubleSided = true };
+        r.Material = material;
         r.SortOrder = sort;
     }
 }
