@@ -14,7 +14,11 @@ public sealed class AutoplayBot : IInputSource
     private const float RestSeconds = 0.08f;
     private const float BombClearancePixels = 90f;
 
+    private const float ButtonWaitSeconds = 1.2f;
+
     private readonly List<GameObject> _found = new();
+    private float _buttonWait;
+    private int _menuChoices;
     private readonly List<Vector2> _bombs = new();
     private World? _world;
     private Vector2 _from, _to, _pointer;
@@ -58,10 +62,52 @@ public sealed class AutoplayBot : IInputSource
             _rest -= dt;
             return;
         }
+        if (PressScreenButton(world, dt)) return;
         var cam = world.MainCamera;
         if (cam == null || world.Time.TimeScale < 1f) return;
         CollectBombs(world, cam);
         if (PickTarget(world, cam, out var target)) BeginStroke(world, target);
+    }
+
+    /// <summary>
+    /// Between games the bot goes on as a player would: restart from the lose panel once the tally is done,
+    /// then play again from the screens in between.
+    /// </summary>
+    private bool PressScreenButton(World world, float dt)
+    {
+        var name = world.SceneName switch
+        {
+            "game" when storeAll.islosedStatic && GameControl.instance is { canClickPlayOrMenu: true } => "menuLose/RestartBtn",
+            "classicMode" => "PlayBtn",
+            "menu" => _menuChoices % 3 == 2 ? "ZenBtn" : "ClassicBtn",
+            _ => null,
+        };
+        if (name == null)
+        {
+            _buttonWait = 0;
+            return false;
+        }
+        _buttonWait += dt;
+        if (_buttonWait < ButtonWaitSeconds) return true;
+        var button = FindButton(world, name);
+        if (button == null) return true;
+        _buttonWait = 0;
+        if (world.SceneName == "menu") _menuChoices++;
+        var centre = button.ScreenRect.Center;
+        // A click: press this frame, release a moment later on the same spot.
+        _from = _to = _pointer = centre;
+        _pressed = true;
+        _strokeTime = 0f;
+        return true;
+    }
+
+    private static Widget? FindButton(World world, string path)
+    {
+        var slash = path.IndexOf('/');
+        GameObject? go;
+        if (slash < 0) go = world.Find(path);
+        else go = world.Find(path[..slash])?.Transform.Find(path[(slash + 1)..])?.GameObject;
+        return go is { ActiveSelf: true } && go.ActiveInHierarchy ? go.GetComponent<Widget>() : null;
     }
 
     private void CollectBombs(World world, Camera cam)

@@ -75,7 +75,7 @@ internal static class GameHud
     {
         var panel = UiKit.Panel(root, "menuPaused", Vector2.Zero, new Vector2(520, 440), PlayArt.Ui("panel"), Color.White, depth: 60);
         var t = panel.Transform;
-        UiKit.Text(t, "Title", "PAUSED", new Vector2(0, 150), 60, UiKit.Gold).Depth = 62;
+        UiKit.Text(t, "Title", "PAUSED", new Vector2(0, 150), 60, UiKit.Gold);
         Bind(UiKit.Button(t, "ResumeBtn", "Resume", new Vector2(0, 40), new Vector2(300, 80), control.onResumeBtnClick), control);
         BindSequence(UiKit.Button(t, "RestartBtn", "Restart", new Vector2(0, -60), new Vector2(300, 80), () => { }), control, control.onRestartBtnClick);
         BindSequence(UiKit.Button(t, "MenuBtn", "Menu", new Vector2(0, -160), new Vector2(300, 80), () => { }), control, control.onMenuBtnClick);
@@ -87,26 +87,23 @@ internal static class GameHud
     {
         var panel = UiKit.Panel(root, "menuLose", Vector2.Zero, new Vector2(640, 560), PlayArt.Ui("panel"), Color.White, depth: 70);
         var t = panel.Transform;
-        UiKit.Text(t, "Title", "GAME OVER", new Vector2(0, 215), 64, new Color(1f, 0.45f, 0.3f)).Depth = 72;
-        UiKit.Text(t, "ScoreCaption", "SCORE", new Vector2(0, 140), 30).Depth = 72;
+        UiKit.Text(t, "Title", "GAME OVER", new Vector2(0, 215), 64, new Color(1f, 0.45f, 0.3f));
+        UiKit.Text(t, "ScoreCaption", "SCORE", new Vector2(0, 140), 30);
         var score = UiKit.Text(t, "scoreLabel", "0", new Vector2(0, 80), 96, UiKit.Gold);
-        score.Depth = 72;
         control.scoreLabel = score.GameObject;
 
-        UiKit.Text(t, "BonusCaption", "BONUS", new Vector2(-150, 0), 28).Depth = 72;
+        UiKit.Text(t, "BonusCaption", "BONUS", new Vector2(-150, 0), 28);
         var bonus = UiKit.Text(t, "bonusScore", "0", new Vector2(-150, -45), 48);
-        bonus.Depth = 72;
         control.bonusScore = bonus.GameObject;
 
-        UiKit.Text(t, "StarsCaption", "STARS", new Vector2(150, 0), 28).Depth = 72;
+        UiKit.Text(t, "StarsCaption", "STARS", new Vector2(150, 0), 28);
         var stars = UiKit.Text(t, "bonusStar", "0", new Vector2(170, -45), 48, UiKit.Gold, TextAlignment.Left, width: 120);
-        stars.Depth = 72;
         control.bonusStar = stars.GameObject;
-        var icon = UiKit.Image(t, "bonusStarIcon", PlayArt.Ui("star"), new Vector2(125, -45), new Vector2(56, 56), depth: 73);
+        var icon = UiKit.Image(t, "bonusStarIcon", PlayArt.Ui("star"), new Vector2(125, -45), new Vector2(56, 56));
         control.bonusStarIcon = icon.GameObject;
 
-        UiKit.Text(t, "BestCaption", "BEST", new Vector2(-60, -115), 30, align: TextAlignment.Right, width: 200).Depth = 72;
-        UiKit.Text(t, "bestScoreLabel", "0", new Vector2(60, -115), 30, UiKit.Gold, TextAlignment.Left, width: 200).Depth = 72;
+        UiKit.Text(t, "BestCaption", "BEST", new Vector2(-60, -115), 30, align: TextAlignment.Right, width: 200);
+        UiKit.Text(t, "bestScoreLabel", "0", new Vector2(60, -115), 30, UiKit.Gold, TextAlignment.Left, width: 200);
 
         BindSequence(UiKit.Button(t, "RestartBtn", "Restart", new Vector2(-140, -210), new Vector2(240, 80), () => { }), control, control.onRestartBtnClick);
         BindSequence(UiKit.Button(t, "MenuBtn", "Menu", new Vector2(140, -210), new Vector2(240, 80), () => { }, tint: new Color(0.35f, 0.55f, 0.25f)), control, control.onMenuBtnClick);
@@ -122,8 +119,8 @@ internal static class GameHud
     {
         var panel = UiKit.Panel(root, "InternetQuestion", new Vector2(0, 40), new Vector2(560, 260), PlayArt.Ui("panel"), Color.White, depth: 80);
         var t = panel.Transform;
-        UiKit.Text(t, "Title", "No connection", new Vector2(0, 70), 44, UiKit.Gold).Depth = 82;
-        UiKit.Text(t, "Body", "Best scores are saved once you are online.", new Vector2(0, 10), 24, width: 500).Depth = 82;
+        UiKit.Text(t, "Title", "No connection", new Vector2(0, 70), 44, UiKit.Gold);
+        UiKit.Text(t, "Body", "Best scores are saved once you are online.", new Vector2(0, 10), 24, width: 500);
         UiKit.Button(t, "OkBtn", "OK", new Vector2(0, -70), new Vector2(200, 70), control.onCloseInternetQuestion);
         panel.GameObject.SetActive(false);
         control.InternetQuestion = panel.GameObject;

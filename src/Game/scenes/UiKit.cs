@@ -44,7 +44,7 @@ internal static class UiKit
         label.Effect = LabelEffect.Outline;
         label.EffectColor = new Color(0.1f, 0.05f, 0.02f, 0.85f);
         label.Size = new Vector2(width, size * 1.3f);
-        label.Depth = 20;
+        label.Depth = DepthUnder(parent, rootDepth: 20, step: 2);
         return label;
     }
 
@@ -58,7 +58,7 @@ internal static class UiKit
         sprite.SpriteName = texture.Name;
         sprite.Size = size;
         sprite.Anchor = anchor;
-        sprite.Depth = depth;
+        sprite.Depth = DepthUnder(parent, rootDepth: depth, step: 1);
         return sprite;
     }
 
@@ -81,7 +81,7 @@ internal static class UiKit
         }
         sprite.Color = tint ?? PanelTint;
         sprite.Size = size;
-        sprite.Depth = depth;
+        sprite.Depth = DepthUnder(parent, rootDepth: depth, step: 1);
         sprite.BlocksPointer = true;
         return sprite;
     }
@@ -99,12 +99,23 @@ internal static class UiKit
         var button = sprite.GameObject.AddComponent<Button>();
         button.TargetGraphic = sprite;
         button.OnClick.Add(onClick);
-        if (caption.Length > 0)
-        {
-            var label = Text(sprite.Transform, name + " Label", caption, Vector2.Zero, fontSize, width: size.X);
-            label.Depth = 31;
-        }
+        if (caption.Length > 0) Text(sprite.Transform, name + " Label", caption, Vector2.Zero, fontSize, width: size.X);
         return button;
+    }
+
+    /// <summary>
+    /// Depth for a widget under a parent: widgets draw by depth first, so whatever a panel holds must lie
+    /// deeper than the panel, or the panel would cover it and take its clicks.
+    /// </summary>
+    private static int DepthUnder(Transform parent, int rootDepth, int step)
+    {
+        for (var t = parent; t != null; t = t.Parent)
+        {
+            var w = t.GameObject.GetComponent<Widget>();
+            // Plain widgets only group; the depth that counts is the nearest drawn one's.
+            if (w != null && w.GetType() != typeof(Widget)) return w.Depth + step;
+        }
+        return rootDepth;
     }
 
     public static Atlas AtlasOf(Texture texture, int border = 0) =>
