@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zandorik.Engine;
 
 namespace Zandorik.Game;
@@ -10,36 +9,32 @@ namespace Zandorik.Game;
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
+    private HouseAdView? _view;
+    private int _videoSecondsLeft;
+
     public HouseBannerAd? Banner { get; private set; }
     public HouseInterstitialAd? Interstitial { get; private set; }
     public HouseRewardedVideoAd? Video { get; private set; }
 
     /// <summary>Whole seconds left of the playing video.</summary>
-    public int VideoSecondsLeft { get; internal set; }
-
-    public bool FullScreenShown => Interstitial != null || Video != null;
-
-    /// <summary>Side of the square close control, in screen pixels.</summary>
-    public float CloseControlSize => MathF.Max(32f, World.Screen.Height * 0.08f);
-
-    /// <summary>Centre of the interstitial's close control in screen pixels (origin bottom left).</summary>
-    public Vector2 CloseControlCenter
+    public int VideoSecondsLeft
     {
-        get
+        get => _videoSecondsLeft;
+        internal set
         {
-            var size = CloseControlSize;
-            var margin = size * 0.25f;
-            return new Vector2(World.Screen.Width - margin - size / 2, World.Screen.Height - margin - size / 2);
+            _videoSecondsLeft = value;
+            Refresh();
         }
     }
 
-    protected override void Update()
-    {
-        if (Interstitial == null || !Input.PointerWentDown) return;
-        var offset = Input.PointerPosition - CloseControlCenter;
-        var half = CloseControlSize / 2;
-        if (MathF.Abs(offset.X) <= half && MathF.Abs(offset.Y) <= half) CloseInterstitial();
-    }
+    public bool FullScreenShown => Interstitial != null || Video != null;
+
+    /// <summary>Where the interstitial's close control is on screen, in pixels (origin bottom left).</summary>
+    public UiRect CloseControlRect => View.CloseButton.GetComponent<Widget>()!.ScreenRect;
+
+    private HouseAdView View => _view ??= new HouseAdView(this);
+
+    protected override void Awake() => _ = View;
 
     /// <summary>Closes the shown interstitial, as its close control does.</summary>
     public void CloseInterstitial()
@@ -47,21 +42,29 @@ public sealed class HouseAdOverlay : Component
         var shown = Interstitial;
         if (shown == null) return;
         Interstitial = null;
+        Refresh();
         shown.OnClosedByPlayer();
     }
 
     // One banner at a time: a newly loaded banner takes the place of any other.
-    internal void ShowBanner(HouseBannerAd banner) => Banner = banner;
+    internal void ShowBanner(HouseBannerAd banner)
+    {
+        Banner = banner;
+        Refresh();
+    }
 
     internal void HideBanner(HouseBannerAd banner)
     {
-        if (Banner == banner) Banner = null;
+        if (Banner != banner) return;
+        Banner = null;
+        Refresh();
     }
 
     internal bool TryShowInterstitial(HouseInterstitialAd ad)
     {
         if (FullScreenShown) return false;
         Interstitial = ad;
+        Refresh();
         return true;
     }
 
@@ -78,5 +81,11 @@ public sealed class HouseAdOverlay : Component
         if (Video != video) return;
         Video = null;
         VideoSecondsLeft = 0;
+    }
+
+    // The widgets change only when an ad comes or goes, or the countdown ticks: nothing runs per frame.
+    private void Refresh()
+    {
+        if (!GameObject.IsDestroyed) View.Show(Banner, Interstitial, Video, _videoSecondsLeft);
     }
 }

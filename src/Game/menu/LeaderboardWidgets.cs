@@ -2,34 +2,28 @@ using Zandorik.Engine;
 
 namespace Zandorik.Game;
 
-/// <summary>A widget that shows a text (a label) or holds typed text (an input field).</summary>
-internal interface ITextWidget
-{
-    string Text { get; set; }
-}
-
-/// <summary>A widget with an opacity (a sprite).</summary>
-internal interface IAlphaWidget
-{
-    float Alpha { get; set; }
-}
-
-/// <summary>Reaches the leaderboard panel's widgets by object name; a missing object is skipped.</summary>
+/// <summary>Reaches the leaderboard panel's widgets by object name; a missing or hidden object is skipped.</summary>
 internal static class LeaderboardWidgets
 {
-    public static bool SetText(World world, string name, string text)
+    public static void SetText(World world, string name, string text)
     {
-        var widget = world.Find(name)?.GetComponent<ITextWidget>();
-        if (widget == null) return false;
-        widget.Text = text;
-        return true;
+        var label = Find<Label>(world, name);
+        if (label != null) label.Text = text;
     }
 
     public static void SetAlpha(World world, string name, float alpha)
     {
-        var widget = world.Find(name)?.GetComponent<IAlphaWidget>();
+        var widget = Find<Widget>(world, name);
         if (widget != null) widget.Alpha = alpha;
     }
 
-    public static string? ReadText(World world, string name) => world.Find(name)?.GetComponent<ITextWidget>()?.Text;
+    /// <summary>The text typed into a text input, or null when there is none of that name.</summary>
+    public static string? ReadInput(World world, string name) => Find<TextInput>(world, name)?.Value;
+
+    // The widget sits on the named object itself, or on the first object under it.
+    private static T? Find<T>(World world, string name) where T : class
+    {
+        var go = world.Find(name);
+        return go == null ? null : go.GetComponent<T>() ?? go.GetComponentInChildren<T>();
+    }
 }

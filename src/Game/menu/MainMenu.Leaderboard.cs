@@ -135,7 +135,7 @@ public partial class MainMenu
     /// <summary>Saves the name typed in "NameInput" as the player's name, then refreshes the panel.</summary>
     public void onClickLeaderboard()
     {
-        var typed = LeaderboardWidgets.ReadText(World, "NameInput");
+        var typed = LeaderboardWidgets.ReadInput(World, "NameInput");
         if (typed != null) SavedKeys.Username.Write(World.Preferences, typed);
         setScoreToView();
     }

@@ -43,6 +43,38 @@ public sealed class HouseAdsTests : IDisposable
         Assert.Equal(1, Lines("HandleAdLoaded event received"));
     }
 
+    private List<UiDrawItem> Drawn()
+    {
+        var items = new List<UiDrawItem>();
+        _host!.World.Ui.CollectDrawList(items);
+        return items;
+    }
+
+    [Fact]
+    public void House_ads_are_drawn_over_the_screen_banner_at_the_bottom_and_nothing_when_none_is_up()
+    {
+        var host = Start("always", "0.5");
+        Assert.Empty(Drawn());
+
+        host.Host.StepSeconds(1f);
+        var banner = Overlay.Banner!;
+        var drawn = Drawn();
+        Assert.Contains(drawn, d => d.Text == banner.Creative!.Title);
+        var panel = drawn.First(d => d.Kind == UiDrawKind.Sprite);
+        Assert.True(panel.Rect.Y >= 0 && panel.Rect.Top < 720 * 0.2f, $"banner at {panel.Rect}");
+        Assert.InRange(panel.Rect.Center.X, 639f, 641f);
+
+        QorAdsController.QorshowInterstitial();
+        drawn = Drawn();
+        Assert.Contains(drawn, d => d.Text == Overlay.Interstitial!.Creative!.Title);
+        Assert.Contains(drawn, d => d.Text == "X");
+        Assert.All(drawn, d => Assert.True(d.Depth >= 1000));
+
+        QorAdsController.QorhideBanner();
+        Overlay.CloseInterstitial();
+        Assert.Empty(Drawn());
+    }
+
     [Fact]
     public void A_second_banner_request_replaces_the_banner_rather_than_stacking_one()
     {
@@ -114,10 +146,12 @@ public sealed class HouseAdsTests : IDisposable
         host.Host.Step(Frame);
         Assert.Same(shown, Overlay.Interstitial);
 
-        var close = Overlay.CloseControlCenter;
+        var close = Overlay.CloseControlRect.Center;
         host.Host.Pointer.Press(close.X, close.Y);
         host.Host.Step(Frame);
+        Assert.NotNull(Overlay.Interstitial); // a click is a press and a release
         host.Host.Pointer.Release();
+        host.Host.Step(Frame);
 
         Assert.Null(Overlay.Interstitial);
         Assert.Equal(1, Lines("HandleInterstitialClosed event received"));

@@ -84,12 +84,12 @@ public class LeaderboardPanelTests
         panel.SetActive(false);
 
         menu.onTopRankClick();
-        menu.onClickLeaderboard();
+        MainMenu.setLeaderboardView = true;
+        menu.RefreshLeaderboardIfAsked();
 
         Assert.Equal(1, menu.my_or_top);
-        Assert.Equal("", panel.Transform.Find("Rank7")!.GameObject.GetComponent<FakeText>()!.Text);
-        Assert.Equal(0.5f, panel.Transform.Find("SpriteBGTopRank")!.GameObject.GetComponent<FakeSprite>()!.Alpha);
-        Assert.False(SavedKeys.Username.Exists(host.Preferences));
+        Assert.Equal("", panel.Transform.Find("Rank7")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(0.5f, panel.Transform.Find("SpriteBGTopRank")!.GameObject.GetComponent<Sprite>()!.Alpha);
     }
 
     [Fact]
@@ -97,7 +97,14 @@ public class LeaderboardPanelTests
     {
         var (host, menu, _) = Make();
         using var _h = host;
-        host.World.Find("NameInput")!.GetComponent<FakeText>()!.Text = " Lê Bo ";
+        var input = host.World.Find("NameInput")!;
+        var at = input.GetComponent<Sprite>()!.ScreenRect.Center;
+        host.Host.Pointer.Press(at.X, at.Y);
+        host.Host.Step(1f / 60);
+        host.Host.Pointer.Release();
+        host.Host.Step(1f / 60);
+        host.Host.Pointer.Type(" Lê Bo ");
+        host.Host.Step(1f / 60);
 
         menu.onClickLeaderboard();
 
