@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -28,6 +29,7 @@ internal sealed class RevolvedBody : IFruitBody
     public int Columns { get; init; } = 96;
     public int Rows { get; init; } = 64;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Point(float theta, float phi)
     {
         var m = Meridian(theta);
@@ -64,6 +66,7 @@ internal sealed class RevolvedBody : IFruitBody
         return new CutFace(rimAlong, mid, half == 0 ? -Vector3.UnitX : Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddPatch(MeshBuilder b, float theta0, float theta1, int rows, float phi0, float phi1, int cols, Vector2? skinUv)
     {
         b.NewGroup();
