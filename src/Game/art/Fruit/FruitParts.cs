@@ -44,11 +44,12 @@ internal static class FruitParts
             for (var i = 0; i <= along; i++)
             {
                 var t = i / (float)along;
-                var w = width * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f)), 0.9f);
+                // sin(pi) comes out a hair below zero, and a fractional power of that is NaN
+                var w = width * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f))), 0.9f);
                 for (var j = 0; j <= across; j++)
                 {
                     var k = j / (float)across * 2f - 1f;
-                    var thickness = length * 0.012f * (1f - k * k) * MathF.Sin(MathF.PI * t);
+                    var thickness = length * 0.012f * (1f - k * k) * MathF.Max(0f, MathF.Sin(MathF.PI * t));
                     var local = new Vector3(
                         t * length,
                         -0.35f * length * t * t + 0.25f * MathF.Abs(k) * w + sign * thickness,

@@ -73,12 +73,12 @@ internal sealed class RevolvedBody : IFruitBody
         var start = b.VertexCount;
         for (var r = 0; r <= rows; r++)
         {
-            var theta = theta0 + (theta1 - theta0) * r / rows;
+            var theta = r == rows ? theta1 : theta0 + (theta1 - theta0) * r / rows;
             for (var c = 0; c <= cols; c++)
             {
-                var phi = phi0 + (phi1 - phi0) * c / cols;
+                var phi = c == cols ? phi1 : phi0 + (phi1 - phi0) * c / cols;
                 var p = Point(theta, phi);
-                b.Add(p, Skin(p), skinUv ?? new Vector2(c / (float)cols, theta / MathF.PI));
+                b.Add(p, Skin(p), skinUv ?? new Vector2(c / (float)cols, MathF.Min(1f, theta / MathF.PI)));
             }
         }
         var stride = cols + 1;

@@ -26,7 +26,7 @@ internal static class ImpactSounds
             var n = noise.Next();
             band.Process(n, cutoff, 1.4f);
             body.Process(n, 320f, 0.7f);
-            var envelope = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f)), 1.6f);
+            var envelope = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f))), 1.6f);
             s[i] = (band.Band * 1.2f + body.Low * 0.35f) * envelope;
         }
         return Synth.Finish($"swing_{variant + 1}", s, 0.005f, 0.03f);

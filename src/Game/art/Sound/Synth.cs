@@ -28,7 +28,7 @@ internal static class Synth
     public static float Hump(float t, float start, float end, float power = 1f)
     {
         if (t <= start || t >= end) return 0f;
-        return MathF.Pow(MathF.Sin(MathF.PI * (t - start) / (end - start)), power);
+        return MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * (t - start) / (end - start))), power);
     }
 
     /// <summary>Adds a decaying bell (a few partials, higher ones fading faster) starting at a time.</summary>
@@ -69,7 +69,8 @@ internal static class Synth
     public static AudioClip Finish(string name, float[] s, float fadeIn = 0.003f, float fadeOut = 0.02f)
     {
         RemoveDc(s);
-        var fi = Math.Max(1, (int)(fadeIn * Rate));
+        // at least a millisecond in: even a click starts on a ramp, not a step
+        var fi = Math.Max(Rate / 1000, (int)(fadeIn * Rate));
         var fo = Math.Max(1, (int)(fadeOut * Rate));
         for (var i = 0; i < fi && i < s.Length; i++) s[i] *= i / (float)fi;
         for (var i = 0; i < fo && i < s.Length; i++) s[s.Length - 1 - i] *= i / (float)fo;

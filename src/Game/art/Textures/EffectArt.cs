@@ -35,9 +35,10 @@ public static class EffectArt
         var soft = MathF.Exp(-v * v * 5f) * 0.55f;
         var core = MathF.Exp(-v * v * 60f);
         var line = ArtMath.Smoothstep(0.06f, 0.02f, v);
+        var edge = ArtMath.Smoothstep(1f, 0.8f, v);
         // the last few pixels at each end fade, so the ribbon's ends are not cut square
         var ends = ArtMath.Smoothstep(0f, 12f, x) * ArtMath.Smoothstep(256f, 244f, x);
-        return Color.White with { A = ArtMath.Saturate(soft + core * 0.6f + line) * ends };
+        return Color.White with { A = ArtMath.Saturate(soft + core * 0.6f + line) * ends * edge };
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

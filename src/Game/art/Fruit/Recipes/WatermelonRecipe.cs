@@ -17,7 +17,7 @@ internal static class WatermelonRecipe
         {
             Meridian = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta) =>
             {
-                var s = MathF.Sin(theta);
+                var s = MathF.Max(0f, MathF.Sin(theta));
                 var c = MathF.Cos(theta);
                 // a little squarer than an ellipse
                 var y = MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.85f);
