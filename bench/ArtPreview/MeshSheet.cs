@@ -4,40 +4,49 @@ using Zandorik.Game.Art;
 
 namespace Zandorik.ArtPreview;
 
-/// <summary>Renders every fruit whole and cut, from a few angles, onto one sheet and one file per fruit.</summary>
+/// <summary>Renders every fruit and the bomb, whole and cut, from a few angles: one sheet, one file each.</summary>
 internal static class MeshSheet
 {
     private const int Cell = 200;
     private const int Supersample = 2;
 
+    private sealed record Row(string Name, Mesh Whole, Material Material, IReadOnlyList<FruitPiece> Halves,
+        Mesh? Tip = null, Material? TipMaterial = null, Vector3 TipAt = default);
+
     public static void Write(string folder)
     {
-        var fruits = FruitArt.All;
-        var sheet = new Image(Cell * 5, Cell * fruits.Count);
-        sheet.Fill((x, y) => Backdrop(x, y, sheet.Height));
-        for (var row = 0; row < fruits.Count; row++)
+        var rows = new List<Row>();
+        foreach (var f in FruitArt.All) rows.Add(new Row(f.Name, f.Whole, f.WholeMaterial, f.Halves));
+        var bomb = FruitArt.Bomb;
+        rows.Add(new Row(bomb.Name, bomb.Whole, bomb.Material, bomb.Halves, bomb.FuseTip, bomb.FuseTipMaterial, bomb.FuseTipPosition));
+
+        var sheet = new Image(Cell * 5, Cell * rows.Count);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var f = fruits[row];
-            var views = new (Mesh mesh, Material mat, Matrix4x4 view)[]
+            var row = rows[r];
+            var views = new (Mesh mesh, Material mat, Matrix4x4 view, bool tip)[]
             {
-                (f.Whole, f.WholeMaterial, Matrix4x4.Identity),
-                (f.Whole, f.WholeMaterial, Matrix4x4.CreateRotationY(0.9f) * Matrix4x4.CreateRotationX(0.5f)),
-                (f.Halves[0].Mesh, f.Halves[0].Material, FaceCamera(f.Halves[0].CapNormal, 0.5f)),
-                (f.Halves[1].Mesh, f.Halves[1].Material, FaceCamera(f.Halves[1].CapNormal, -0.5f)),
-                (f.Halves[0].Mesh, f.Halves[0].Material, Matrix4x4.CreateRotationY(0.5f)),
+                (row.Whole, row.Material, Matrix4x4.Identity, true),
+                (row.Whole, row.Material, Matrix4x4.CreateRotationY(0.9f) * Matrix4x4.CreateRotationX(0.5f), true),
+                (row.Halves[0].Mesh, row.Halves[0].Material, FaceCamera(row.Halves[0].CapNormal, 0.5f), false),
+                (row.Halves[1].Mesh, row.Halves[1].Material, FaceCamera(row.Halves[1].CapNormal, -0.5f), false),
+                (row.Halves[0].Mesh, row.Halves[0].Material, Matrix4x4.CreateRotationY(0.5f), false),
             };
             var strip = new Image(Cell * 5 * Supersample, Cell * Supersample);
-            strip.Fill((x, y) => Backdrop(x / Supersample, row * Cell + y / Supersample, sheet.Height));
+            strip.Fill((x, y) => Backdrop(y / Supersample + r * Cell, sheet.Height));
             var renderer = new SoftwareRenderer(strip);
+            var scale = Cell * Supersample / 1.5f;
             for (var i = 0; i < views.Length; i++)
             {
-                var (mesh, mat, view) = views[i];
+                var (mesh, mat, view, tip) = views[i];
                 var centre = new Vector2((i + 0.5f) * Cell * Supersample, 0.5f * Cell * Supersample);
-                renderer.Draw(mesh, mat, view, Cell * Supersample / 1.5f, centre);
+                renderer.Draw(mesh, mat, view, scale, centre);
+                if (tip && row.Tip != null)
+                    renderer.Draw(row.Tip, row.TipMaterial!, Matrix4x4.CreateTranslation(row.TipAt) * view, scale, centre);
             }
             var small = strip.Downsample(Supersample);
-            sheet.Paste(small, 0, row * Cell, small.Width, small.Height);
-            small.Save(Path.Combine(folder, $"mesh_{f.Name}.png"));
+            sheet.Paste(small, 0, r * Cell, small.Width, small.Height);
+            small.Save(Path.Combine(folder, $"mesh_{row.Name}.png"));
         }
         sheet.Save(Path.Combine(folder, "sheet_meshes.png"));
     }
@@ -53,10 +62,9 @@ internal static class MeshSheet
             : Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 
-    public static Color Backdrop(int x, int y, int height)
+    public static Color Backdrop(int y, int height)
     {
-        var t = y / (float)height;
-        var k = 0.16f + 0.06f * (1 - t);
+        var k = 0.16f + 0.06f * (1 - y / (float)height);
         return new Color(k * 1.1f, k * 0.85f, k * 0.7f, 1f);
     }
 }

@@ -2,33 +2,54 @@ using System.Diagnostics;
 using Zandorik.ArtPreview;
 using Zandorik.Game.Art;
 
+// usage: ArtPreview OUTPUT_FOLDER [--sequential]
+//   default: time the parallel preload of the whole library (cold, JIT included), then write previews
+//   --sequential: time each asset on its own, one after another
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: ArtPreview OUTPUT_FOLDER");
+    Console.Error.WriteLine("usage: ArtPreview OUTPUT_FOLDER [--sequential]");
     return 2;
 }
 var folder = Directory.CreateDirectory(args[0]).FullName;
 
 var clock = Stopwatch.StartNew();
-_ = FruitArt.All;
-Console.WriteLine($"generated fruit in {clock.Elapsed.TotalMilliseconds:F0} ms (cold, including JIT)");
-
-foreach (var f in FruitArt.All)
-    foreach (var h in f.Halves)
+if (args.Contains("--sequential"))
+{
+    void Time(string what, Action build)
     {
-        var m = h.Mesh;
-        int capTris = 0, agree = 0;
-        for (var i = 0; i < m.Indices.Length; i += 3)
-        {
-            var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
-            var fn = System.Numerics.Vector3.Cross(b - a, c - a);
-            var vn = m.Normals[m.Indices[i]];
-            if (System.Numerics.Vector3.Dot(vn, h.CapNormal) > 0.999f) { capTris++; if (System.Numerics.Vector3.Dot(fn, vn) > 0) agree++; }
-        }
-        Console.WriteLine($"{m.Name}: verts {m.Vertices.Length} tris {m.Indices.Length / 3} cap {capTris} agree {agree} normal {h.CapNormal}");
+        var t = Stopwatch.StartNew();
+        build();
+        Console.WriteLine($"  {what,-16} {t.Elapsed.TotalMilliseconds,7:F1} ms");
     }
-var q = System.Numerics.Matrix4x4.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI / 2);
-Console.WriteLine(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, q));
+    Time("fruit", () => _ = FruitArt.All);
+    Time("bomb", () => _ = FruitArt.Bomb);
+    for (var i = 1; i <= BackgroundArt.Count; i++)
+    {
+        var n = i;
+        Time($"bg{n}", () => BackgroundArt.Dojo(n));
+    }
+    for (var i = 0; i < 3; i++)
+    {
+        var n = i;
+        Time($"splash {n}", () => SplashArt.Splash(n));
+        Time($"stain {n}", () => SplashArt.Stain(n));
+        Time($"combo {n}", () => ComboArt.Banner(n));
+    }
+    Time("bomb flash", () => _ = SplashArt.BombFlash);
+    Time("effects", () => { _ = EffectArt.BladeTrail; _ = EffectArt.BladeGlow; _ = EffectArt.SoftParticle; _ = EffectArt.Spark; });
+    foreach (var name in UiArt.Names) Time(name, () => UiArt.Get(name));
+    foreach (var name in SoundArt.Names) Time("sound " + name, () => SoundArt.Get(name));
+    Console.WriteLine($"everything, one after another: {clock.Elapsed.TotalMilliseconds:F0} ms (cold, JIT included)");
+}
+else
+{
+    ArtLibrary.Preload();
+    Console.WriteLine($"everything, parallel preload: {clock.Elapsed.TotalMilliseconds:F0} ms on {Environment.ProcessorCount} threads (cold, JIT included)");
+}
+
+TextureSheet.Write(folder, ArtLibrary.AllTextures());
 MeshSheet.Write(folder);
+ScenePreview.Write(folder);
+SoundReport.Write(folder);
 Console.WriteLine($"wrote previews to {folder}");
 return 0;

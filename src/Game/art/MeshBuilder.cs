@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zandorik.Engine;
 
 namespace Zandorik.Game.Art;
@@ -27,6 +29,7 @@ internal sealed class MeshBuilder
     /// <summary>Transform applied to vertices added from now on.</summary>
     public void SetTransform(Matrix4x4 transform) => _transform = transform;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(Vector3 position, Color color, Vector2 uv, Vector3? normal = null)
     {
         _positions.Add(Vector3.Transform(position, _transform));
@@ -39,7 +42,14 @@ internal sealed class MeshBuilder
 
     public Vector3 Position(int index) => _positions[index];
 
+    /// <summary>Points every vertex from start on at one texture point.</summary>
+    public void OverrideUvs(int start, Vector2 uv)
+    {
+        for (var i = start; i < _uvs.Count; i++) _uvs[i] = uv;
+    }
+
     /// <summary>Adds a triangle, counter-clockwise seen from outside; degenerate ones are dropped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Triangle(int a, int b, int c)
     {
         var area = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]).LengthSquared();
@@ -55,6 +65,7 @@ internal sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mesh Build(string name)
     {
         var count = _positions.Count;
@@ -68,26 +79,34 @@ internal sealed class MeshBuilder
             accumulated[c] += face;
         }
 
-        var welded = new Dictionary<(int, long, long, long), Vector3>();
+        // sum face normals over all vertices that share a position within a group
+        var slots = new Dictionary<WeldKey, int>(count);
+        var slotOf = new int[count];
+        var sums = new Vector3[count];
         for (var i = 0; i < count; i++)
         {
             if (_fixedNormals[i] != null) continue;
-            var key = Key(i);
-            welded[key] = welded.TryGetValue(key, out var sum) ? sum + accumulated[i] : accumulated[i];
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(slots, Key(i), out var exists);
+            if (!exists) slot = slots.Count - 1;
+            slotOf[i] = slot;
+            sums[slot] += accumulated[i];
         }
 
         var normals = new Vector3[count];
         for (var i = 0; i < count; i++)
         {
-            var n = _fixedNormals[i] ?? welded[Key(i)];
+            var n = _fixedNormals[i] ?? sums[slotOf[i]];
             normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
         }
         return new Mesh(name, _positions.ToArray(), normals, _indices.ToArray(), _uvs.ToArray(), _colors.ToArray());
     }
 
-    private (int, long, long, long) Key(int i)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private WeldKey Key(int i)
     {
         var p = _positions[i] * 20000f;
-        return (_groups[i], (long)MathF.Round(p.X), (long)MathF.Round(p.Y), (long)MathF.Round(p.Z));
+        return new WeldKey(_groups[i], (int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
     }
+
+    private readonly record struct WeldKey(int Group, int X, int Y, int Z);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Zandorik.Game.Art;
@@ -5,6 +6,7 @@ namespace Zandorik.Game.Art;
 /// <summary>Hash-based gradient noise in two and three dimensions; pure functions, no tables.</summary>
 internal static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static uint Hash(int x, int y, int z, int seed)
     {
         var h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ (uint)z * 0xCB1AB31Fu ^ (uint)seed * 0x9E3779B9u;
@@ -17,10 +19,13 @@ internal static class Noise
     }
 
     /// <summary>A float in [0, 1) from integer coordinates.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash01(int x, int y, int seed) => (Hash(x, y, 0, seed) >> 8) / 16777216f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Grad2(uint h, float x, float y)
     {
         var a = (h >> 24) * (MathF.Tau / 256f);
@@ -28,6 +33,7 @@ internal static class Noise
     }
 
     /// <summary>Gradient noise, about -1 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Perlin(float x, float y, int seed = 0)
     {
         var xi = (int)MathF.Floor(x);
@@ -45,6 +51,7 @@ internal static class Noise
         return (a + (b - a) * v) * 1.41f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Grad3(uint h, float x, float y, float z) => (h & 15) switch
     {
         0 => x + y, 1 => -x + y, 2 => x - y, 3 => -x - y,
@@ -54,6 +61,7 @@ internal static class Noise
     };
 
     /// <summary>Gradient noise in space, about -1 to 1; used on fruit skins so patterns have no seams.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Perlin(Vector3 p, int seed = 0)
     {
         var xi = (int)MathF.Floor(p.X);
@@ -70,6 +78,7 @@ internal static class Noise
     }
 
     /// <summary>Fractal sum of octaves, about -1 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int octaves, int seed = 0, float lacunarity = 2f, float gain = 0.5f)
     {
         float sum = 0, amp = 1, norm = 0;
@@ -84,6 +93,7 @@ internal static class Noise
         return sum / norm;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(Vector3 p, int octaves, int seed = 0)
     {
         float sum = 0, amp = 1, norm = 0;
@@ -98,6 +108,7 @@ internal static class Noise
     }
 
     /// <summary>Distance to the nearest of jittered cell points (cellular noise), in cell units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Cellular(float x, float y, int seed = 0)
     {
         var xi = (int)MathF.Floor(x);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Zandorik.Game.Art;
@@ -5,8 +6,10 @@ namespace Zandorik.Game.Art;
 /// <summary>Signed distances in 2D (negative inside), the shapes that icons and splashes are drawn from.</summary>
 internal static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii, float angle = 0f)
     {
         // not exact, but close enough for anti-aliasing at the edge
@@ -17,6 +20,7 @@ internal static class Sdf
         return (k - 1f) / MathF.Max(grad, 1e-6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundedBox(Vector2 p, Vector2 centre, Vector2 halfSize, float radius)
     {
         var q = Vector2.Abs(p - centre) - halfSize + new Vector2(radius);
@@ -24,9 +28,11 @@ internal static class Sdf
     }
 
     /// <summary>Distance to a segment minus a radius: a capsule.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius) => SegmentDistance(p, a, b) - radius;
 
     /// <summary>A segment whose radius runs from ra at a to rb at b (a tapered streak).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float TaperedCapsule(Vector2 p, Vector2 a, Vector2 b, float ra, float rb)
     {
         var ab = b - a;
@@ -34,6 +40,7 @@ internal static class Sdf
         return Vector2.Distance(p, a + ab * t) - (ra + (rb - ra) * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
@@ -42,6 +49,7 @@ internal static class Sdf
     }
 
     /// <summary>Exact distance to a closed polygon, negative inside (even-odd).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> points)
     {
         var d = float.MaxValue;
@@ -57,6 +65,7 @@ internal static class Sdf
     }
 
     /// <summary>Distance to an open polyline (a stroke's centre line).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polyline(Vector2 p, ReadOnlySpan<Vector2> points)
     {
         var d = float.MaxValue;
@@ -65,6 +74,7 @@ internal static class Sdf
     }
 
     /// <summary>A star with n points; inner is the radius of the notches.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Star(Vector2 p, Vector2 centre, int points, float outer, float inner, float angle = -MathF.PI / 2f)
     {
         Span<Vector2> poly = stackalloc Vector2[points * 2];
@@ -78,6 +88,7 @@ internal static class Sdf
     }
 
     /// <summary>A heart of about the given size, point down (y grows downwards, as in images).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Heart(Vector2 p, Vector2 centre, float size)
     {
         // two circles and a wedge, unioned smoothly
@@ -88,12 +99,14 @@ internal static class Sdf
         return SmoothMin(lobe, tip, 0.06f) * size;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SmoothMin(float a, float b, float k)
     {
         var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
         return b + (a - b) * h - k * h * (1f - h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2 Rotate(Vector2 v, float angle)
     {
         var c = MathF.Cos(angle);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -6,6 +7,7 @@ namespace Zandorik.Game.Art;
 /// <summary>Closes a cut half with a flat face, textured by the fruit's flesh picture.</summary>
 internal static class CapBuilder
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(MeshBuilder b, CutFace face, FleshLayout layout)
     {
         b.NewGroup();
@@ -14,6 +16,7 @@ internal static class CapBuilder
     }
 
     /// <summary>Fans the face from its centre, wound to face along the face normal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddFan(MeshBuilder b, CutFace face, FleshLayout layout)
     {
         var rim = face.Rim;
@@ -35,6 +38,7 @@ internal static class CapBuilder
     }
 
     /// <summary>Fills between the pairs of a strip face, quad by quad.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddStrip(MeshBuilder b, CutFace face, FleshLayout layout)
     {
         var rim = face.Rim;

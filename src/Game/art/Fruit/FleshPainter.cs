@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -11,29 +12,38 @@ internal sealed class FleshPainter
     public FleshPainter(FleshLayout layout, Vector2[] rim)
     {
         Layout = layout;
-        _rim = rim;
+        // a coarser outline is plenty for a 128-pixel picture, and the distance to it is the costly part
+        _rim = Thin(rim, 48);
         Canvas = new Canvas(FleshLayout.Size, FleshLayout.Size);
+    }
+
+    private static Vector2[] Thin(Vector2[] rim, int most)
+    {
+        if (rim.Length <= most) return rim;
+        var result = new Vector2[most];
+        for (var i = 0; i < most; i++) result[i] = rim[i * rim.Length / most];
+        return result;
     }
 
     public FleshLayout Layout { get; }
     public Canvas Canvas { get; }
 
     /// <summary>Fills every pixel from its plane point and its depth inside the rim (plane units, negative outside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shade(Func<Vector2, float, Color> flesh)
     {
-        var rim = _rim;
-        var layout = Layout;
-        var canvas = Canvas;
-        Parallel.For(0, FleshLayout.Size, y =>
+        Parallel.For(0, FleshLayout.Size, y => ShadeRow(y, flesh));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ShadeRow(int y, Func<Vector2, float, Color> flesh)
+    {
+        for (var x = 0; x < FleshLayout.Size; x++)
         {
-            for (var x = 0; x < FleshLayout.Size; x++)
-            {
-                var p = layout.ToPlane(x + 0.5f, y + 0.5f);
-                var depth = -Sdf.Polygon(p, rim);
-                var c = flesh(p, depth);
-                canvas.Set(x, y, c with { A = 1f });
-            }
-        });
+            var p = Layout.ToPlane(x + 0.5f, y + 0.5f);
+            var depth = -Sdf.Polygon(p, _rim);
+            Canvas.Set(x, y, flesh(p, depth) with { A = 1f });
+        }
     }
 
     /// <summary>Draws a shape given in plane units (its distance function too).</summary>

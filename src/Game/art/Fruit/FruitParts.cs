@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -14,9 +15,9 @@ internal static class FruitParts
     {
         var stem = new SweptBody
         {
-            Spine = s => basePoint + new Vector3(lean * s * s, height * s, 0f),
-            Radius = (s, _) => radius * (1f - 0.3f * s + 0.35f * ArtMath.Smoothstep(0.85f, 1f, s)),
-            Skin = (s, a) => ArtMath.Mix(StemDark, StemLight, 0.5f + 0.5f * MathF.Sin(a * 3f) * 0.4f + s * 0.2f),
+            Spine = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (s) => basePoint + new Vector3(lean * s * s, height * s, 0f),
+            Radius = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (s, _) => radius * (1f - 0.3f * s + 0.35f * ArtMath.Smoothstep(0.85f, 1f, s)),
+            Skin = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (s, a) => ArtMath.Mix(StemDark, StemLight, 0.5f + 0.5f * MathF.Sin(a * 3f) * 0.4f + s * 0.2f),
             EndColor = new Color(0.55f, 0.45f, 0.3f),
             Segments = 8,
             Sides = 10,
@@ -28,6 +29,7 @@ internal static class FruitParts
     /// A leaf as a thin closed solid: top and bottom sheets meeting at the edge, drooping along its length
     /// and folded along its midrib.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Leaf(MeshBuilder b, Vector2? uv, Matrix4x4 place, float length, float width, Color color)
     {
         const int along = 12;
@@ -42,11 +44,12 @@ internal static class FruitParts
             for (var i = 0; i <= along; i++)
             {
                 var t = i / (float)along;
-                var w = width * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f)), 0.9f);
+                // sin(pi) comes out a hair below zero, and a fractional power of that is NaN
+                var w = width * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f))), 0.9f);
                 for (var j = 0; j <= across; j++)
                 {
                     var k = j / (float)across * 2f - 1f;
-                    var thickness = length * 0.012f * (1f - k * k) * MathF.Sin(MathF.PI * t);
+                    var thickness = length * 0.012f * (1f - k * k) * MathF.Max(0f, MathF.Sin(MathF.PI * t));
                     var local = new Vector3(
                         t * length,
                         -0.35f * length * t * t + 0.25f * MathF.Abs(k) * w + sign * thickness,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -28,6 +29,7 @@ internal sealed class RevolvedBody : IFruitBody
     public int Columns { get; init; } = 96;
     public int Rows { get; init; } = 64;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Point(float theta, float phi)
     {
         var m = Meridian(theta);
@@ -64,18 +66,19 @@ internal sealed class RevolvedBody : IFruitBody
         return new CutFace(rimAlong, mid, half == 0 ? -Vector3.UnitX : Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddPatch(MeshBuilder b, float theta0, float theta1, int rows, float phi0, float phi1, int cols, Vector2? skinUv)
     {
         b.NewGroup();
         var start = b.VertexCount;
         for (var r = 0; r <= rows; r++)
         {
-            var theta = theta0 + (theta1 - theta0) * r / rows;
+            var theta = r == rows ? theta1 : theta0 + (theta1 - theta0) * r / rows;
             for (var c = 0; c <= cols; c++)
             {
-                var phi = phi0 + (phi1 - phi0) * c / cols;
+                var phi = c == cols ? phi1 : phi0 + (phi1 - phi0) * c / cols;
                 var p = Point(theta, phi);
-                b.Add(p, Skin(p), skinUv ?? new Vector2(c / (float)cols, theta / MathF.PI));
+                b.Add(p, Skin(p), skinUv ?? new Vector2(c / (float)cols, MathF.Min(1f, theta / MathF.PI)));
             }
         }
         var stride = cols + 1;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -28,6 +29,7 @@ internal sealed class SweptBody : IFruitBody
     public void AddWhole(MeshBuilder builder) => Add(builder, null);
 
     /// <summary>Adds the whole tube; with a uv, every vertex samples that one texture point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(MeshBuilder builder, Vector2? uv) => AddTube(builder, 0f, 1f, Segments, uv, true, true);
 
     public CutFace AddHalfShell(MeshBuilder builder, int half, Vector2 skinUv)
@@ -43,6 +45,7 @@ internal sealed class SweptBody : IFruitBody
     }
 
     /// <summary>Half 0 keeps the +z side (angles 0 to pi around the spine), half 1 the -z side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private CutFace AddLengthwiseHalf(MeshBuilder b, int half, Vector2 skinUv)
     {
         var a0 = half == 0 ? 0f : MathF.PI;
@@ -77,6 +80,7 @@ internal sealed class SweptBody : IFruitBody
             Vector3.UnitX, Vector3.UnitY, Strip: true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddHalfEnd(MeshBuilder b, float s, bool atEnd, float a0, Vector2 uv)
     {
         b.NewGroup();
@@ -94,6 +98,7 @@ internal sealed class SweptBody : IFruitBody
     }
 
     /// <summary>Position, tangent, normal and binormal of the spine at s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public (Vector3 Centre, Vector3 Tangent, Vector3 Normal, Vector3 Binormal) Frame(float s)
     {
         const float h = 1e-3f;
@@ -106,6 +111,7 @@ internal sealed class SweptBody : IFruitBody
     private Vector3 Ring(float s, float angle, Vector3 centre, Vector3 n, Vector3 bn) =>
         centre + (n * MathF.Cos(angle) + bn * MathF.Sin(angle)) * Radius(s, angle);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddTube(MeshBuilder b, float s0, float s1, int segs, Vector2? skinUv, bool closeStart, bool closeEnd)
     {
         b.NewGroup();
@@ -131,6 +137,7 @@ internal sealed class SweptBody : IFruitBody
         if (closeEnd) AddEnd(b, s1, true, skinUv);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddEnd(MeshBuilder b, float s, bool atEnd, Vector2? skinUv)
     {
         b.NewGroup();

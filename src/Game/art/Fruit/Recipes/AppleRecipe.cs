@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -13,7 +14,7 @@ internal static class AppleRecipe
         var body = new RevolvedBody
         {
             Meridian = Meridian,
-            Relief = (theta, phi) => 1f + 0.03f * MathF.Cos(5f * phi) * ArtMath.Smoothstep(1.6f, 2.9f, theta),
+            Relief = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta, phi) => 1f + 0.03f * MathF.Cos(5f * phi) * ArtMath.Smoothstep(1.6f, 2.9f, theta),
             Skin = Skin,
             Cut = CutKind.Along,
         };
@@ -39,6 +40,7 @@ internal static class AppleRecipe
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Meridian(float theta)
     {
         var rho = MathF.Sin(theta) * (1.02f + 0.1f * MathF.Cos(theta) - 0.08f * ArtMath.Smoothstep(1.8f, 3.1f, theta));
@@ -48,6 +50,7 @@ internal static class AppleRecipe
         return new Vector2(rho, y) * R;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Skin(Vector3 p)
     {
         var dir = Vector3.Normalize(p);
@@ -71,7 +74,7 @@ internal static class AppleRecipe
         var cream = new Color(0.98f, 0.93f, 0.74f);
         var core = new Color(0.93f, 0.86f, 0.6f);
         var skin = new Color(0.72f, 0.05f, 0.07f);
-        f.Shade((p, depth) =>
+        f.Shade([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, depth) =>
         {
             var grain = Noise.Fbm(p.X * 30f, p.Y * 30f, 3, 4) * 0.04f;
             var c = ArtMath.Shade(cream, 1f + grain);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -16,7 +17,7 @@ internal static class BananaRecipe
         Radius = 0.58f,
         Body = new SweptBody
         {
-            Spine = s =>
+            Spine = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (s) =>
             {
                 var a = -0.78f + 1.56f * s;
                 return new Vector3(Bend * MathF.Sin(a), Bend * (1f - MathF.Cos(a)) - 0.12f, 0f);
@@ -34,6 +35,7 @@ internal static class BananaRecipe
         Specular = 0.35f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Radius(float s, float angle)
     {
         var body = 0.15f * MathF.Pow(MathF.Sin(MathF.PI * Math.Clamp(s, 0.02f, 0.98f)), 0.55f);
@@ -44,6 +46,7 @@ internal static class BananaRecipe
         return ArtMath.Lerp(r, 0.028f, tip);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Skin(float s, float angle)
     {
         var yellow = new Color(1f, 0.84f, 0.18f);
@@ -55,7 +58,7 @@ internal static class BananaRecipe
         return ArtMath.Mix(c, new Color(0.22f, 0.15f, 0.06f), ArtMath.Smoothstep(0.06f, 0.03f, s));
     }
 
-    private static void Flesh(FleshPainter f) => f.Shade((p, depth) =>
+    private static void Flesh(FleshPainter f) => f.Shade([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, depth) =>
     {
         if (depth < 0.012f) return new Color(0.98f, 0.82f, 0.2f);
         var cream = new Color(0.99f, 0.95f, 0.76f);

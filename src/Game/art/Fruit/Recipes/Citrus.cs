@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -7,6 +8,7 @@ namespace Zandorik.Game.Art;
 internal static class Citrus
 {
     /// <summary>Relief of a pitted peel: small round pits from cellular noise on the direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PeelRelief(float theta, float phi, float frequency, float depth, int seed)
     {
         var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
@@ -15,6 +17,7 @@ internal static class Citrus
     }
 
     /// <summary>0 on the peel between pits, up to 1 in the middle of a pit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Pits(Vector3 dir, float frequency, int seed)
     {
         var n = Noise.Perlin(dir * frequency, seed);
@@ -22,6 +25,7 @@ internal static class Citrus
         return ArtMath.Saturate(ArtMath.Smoothstep(0.05f, 0.45f, n) * 0.7f + ArtMath.Smoothstep(0.1f, 0.5f, m) * 0.4f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Peel(Vector3 p, Color bright, Color dark, float frequency, int seed)
     {
         var dir = Vector3.Normalize(p);
@@ -43,7 +47,7 @@ internal static class Citrus
         var juicy = ArtMath.Mix(flesh, Color.White, 0.35f);
         var deep = ArtMath.Shade(flesh, 0.86f);
         var step = MathF.Tau / segments;
-        f.Shade((p, depth) =>
+        f.Shade([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, depth) =>
         {
             if (depth < peelDepth) return ArtMath.Mix(ArtMath.Shade(peel, 0.85f), peel, depth / peelDepth);
             if (depth < pithDepth) return ArtMath.Mix(pith, ArtMath.Shade(pith, 0.95f), Noise.Perlin(p.X * 60f, p.Y * 60f, seed));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -16,8 +17,8 @@ internal static class KiwiRecipe
         Radius = 0.42f,
         Body = new RevolvedBody
         {
-            Meridian = theta => new Vector2(0.8f * MathF.Sin(theta), MathF.Cos(theta) * (1f - 0.04f * MathF.Cos(theta))) * R,
-            Relief = (theta, phi) => 1f - 0.06f * MathF.Cos(2f * phi)
+            Meridian = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta) => new Vector2(0.8f * MathF.Sin(theta), MathF.Cos(theta) * (1f - 0.04f * MathF.Cos(theta))) * R,
+            Relief = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta, phi) => 1f - 0.06f * MathF.Cos(2f * phi)
                 + 0.008f * Noise.Perlin(new Vector3(theta * 9f, MathF.Cos(phi) * 9f, MathF.Sin(phi) * 9f), 61),
             Skin = Skin,
         },
@@ -27,6 +28,7 @@ internal static class KiwiRecipe
         Specular = 0.06f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Skin(Vector3 p)
     {
         var dir = Vector3.Normalize(p);
@@ -41,7 +43,7 @@ internal static class KiwiRecipe
         var green = new Color(0.36f, 0.66f, 0.08f);
         var bright = new Color(0.62f, 0.86f, 0.22f);
         var centre = new Color(0.96f, 0.96f, 0.8f);
-        f.Shade((p, depth) =>
+        f.Shade([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, depth) =>
         {
             if (depth < 0.012f) return new Color(0.4f, 0.28f, 0.14f);
             var q = new Vector2(p.X, p.Y / 0.88f);

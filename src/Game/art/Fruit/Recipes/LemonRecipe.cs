@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -16,14 +17,14 @@ internal static class LemonRecipe
         Radius = 0.48f,
         Body = new RevolvedBody
         {
-            Meridian = theta =>
+            Meridian = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta) =>
             {
                 var end = MathF.Min(theta, MathF.PI - theta);
                 var nub = 0.2f * MathF.Exp(-MathF.Pow(end / 0.32f, 2f));
                 return new Vector2(0.82f * MathF.Sin(theta), MathF.Cos(theta) * (1f + nub)) * R;
             },
-            Relief = (theta, phi) => Citrus.PeelRelief(theta, phi, 8f, 0.01f, 31),
-            Skin = p =>
+            Relief = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta, phi) => Citrus.PeelRelief(theta, phi, 8f, 0.01f, 31),
+            Skin = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
             {
                 var c = Citrus.Peel(p, new Color(1f, 0.9f, 0.2f), new Color(0.92f, 0.7f, 0.05f), 8f, 31);
                 var tip = ArtMath.Smoothstep(0.88f, 1.1f, MathF.Abs(p.Y) / R);

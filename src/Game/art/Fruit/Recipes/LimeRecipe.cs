@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -16,13 +17,13 @@ internal static class LimeRecipe
         Radius = 0.4f,
         Body = new RevolvedBody
         {
-            Meridian = theta =>
+            Meridian = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta) =>
             {
                 var nub = 0.1f * MathF.Exp(-MathF.Pow(theta / 0.25f, 2f));
                 return new Vector2(0.95f * MathF.Sin(theta), MathF.Cos(theta) * (1.02f + nub)) * R;
             },
-            Relief = (theta, phi) => Citrus.PeelRelief(theta, phi, 8f, 0.01f, 41),
-            Skin = p =>
+            Relief = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta, phi) => Citrus.PeelRelief(theta, phi, 8f, 0.01f, 41),
+            Skin = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
             {
                 var c = Citrus.Peel(p, new Color(0.42f, 0.72f, 0.14f), new Color(0.18f, 0.45f, 0.06f), 8f, 41);
                 return ArtMath.Mix(c, new Color(0.62f, 0.75f, 0.25f), ArtMath.Smoothstep(0.9f, 1.05f, p.Y / R) * 0.7f);

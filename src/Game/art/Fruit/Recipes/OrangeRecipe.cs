@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -16,13 +17,13 @@ internal static class OrangeRecipe
         Radius = R,
         Body = new RevolvedBody
         {
-            Meridian = theta =>
+            Meridian = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta) =>
             {
                 var y = 0.93f * MathF.Cos(theta) + 0.06f * MathF.Exp(-MathF.Pow((MathF.PI - theta) / 0.16f, 2f))
                     - 0.03f * MathF.Exp(-MathF.Pow(theta / 0.12f, 2f));
                 return new Vector2(MathF.Sin(theta), y) * R;
             },
-            Relief = (theta, phi) => Citrus.PeelRelief(theta, phi, 7f, 0.012f, 21),
+            Relief = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta, phi) => Citrus.PeelRelief(theta, phi, 7f, 0.012f, 21),
             Skin = Skin,
             Columns = 128,
             Rows = 88,
@@ -34,6 +35,7 @@ internal static class OrangeRecipe
         Specular = 0.35f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Skin(Vector3 p)
     {
         var c = Citrus.Peel(p, new Color(1f, 0.58f, 0.06f), new Color(0.88f, 0.36f, 0.02f), 7f, 21);

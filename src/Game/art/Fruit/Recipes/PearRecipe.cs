@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -27,6 +28,7 @@ internal static class PearRecipe
         Specular = 0.3f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Meridian(float theta)
     {
         var rho = MathF.Sin(theta) * (0.6f + 0.4f * ArtMath.Smoothstep(0.15f, 1.9f, theta));
@@ -35,6 +37,7 @@ internal static class PearRecipe
         return new Vector2(rho * 1.02f, y - 0.08f) * R;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Skin(Vector3 p)
     {
         var dir = Vector3.Normalize(p);
@@ -49,7 +52,7 @@ internal static class PearRecipe
     {
         var flesh = new Color(0.98f, 0.97f, 0.84f);
         var core = new Color(0.92f, 0.88f, 0.66f);
-        f.Shade((p, depth) =>
+        f.Shade([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, depth) =>
         {
             var grit = Noise.Cellular(p.X * 70f, p.Y * 70f, 73);
             var c = ArtMath.Shade(flesh, 0.97f + grit * 0.05f);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Zandorik.Engine;
 
@@ -14,9 +15,9 @@ internal static class WatermelonRecipe
         Radius = 0.78f,
         Body = new RevolvedBody
         {
-            Meridian = theta =>
+            Meridian = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (theta) =>
             {
-                var s = MathF.Sin(theta);
+                var s = MathF.Max(0f, MathF.Sin(theta));
                 var c = MathF.Cos(theta);
                 // a little squarer than an ellipse
                 var y = MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.85f);
@@ -32,6 +33,7 @@ internal static class WatermelonRecipe
         Specular = 0.3f,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Skin(Vector3 p)
     {
         var light = new Color(0.42f, 0.66f, 0.24f);
@@ -53,7 +55,7 @@ internal static class WatermelonRecipe
     {
         var red = new Color(0.94f, 0.16f, 0.2f);
         var pale = new Color(0.98f, 0.52f, 0.5f);
-        f.Shade((p, depth) =>
+        f.Shade([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, depth) =>
         {
             if (depth < 0.02f) return new Color(0.08f, 0.3f, 0.08f);
             if (depth < 0.04f) return new Color(0.5f, 0.72f, 0.3f);
