@@ -29,6 +29,12 @@ public static class GameScene
         scripts.AddComponent<Timer>();
         scripts.AddComponent<PrepareLevel>();
         var control = world.CreateObject("GameController").AddComponent<GameControl>();
+        control.click_btn = PlayArt.Sound("click");
+        control.starSoundFx1 = PlayArt.Sound("ding_1");
+        control.starSoundFx2 = PlayArt.Sound("ding_2");
+        control.x2FxIn = PlayArt.Sound("x2_in");
+        control.x2FxOut = PlayArt.Sound("x2_out");
+        control.starFx = PlayArt.Sound("fanfare");
 
         var dispenser = AddDispenser(world, t);
         AddBlade(world, t);
@@ -61,22 +67,12 @@ public static class GameScene
             bg.Transform.LocalScale = new Vector3(60f, 33.75f, 1);
             var r = bg.AddComponent<MeshRenderer>();
             r.Mesh = Primitives.Quad;
-            r.Material = new Material { Name = "bg" + (i + 1), Texture = PlayArt.Background(i + 1), Unlit = true, Color = PlayArt.Background(i + 1) == null ? DojoTint(i + 1) : Color.White };
+            r.Material = new Material { Name = "bg" + (i + 1), Texture = PlayArt.Background(i + 1), Unlit = true };
             r.SortOrder = -100;
             bgs[i] = bg;
         }
         (effect.bg1, effect.bg2, effect.bg3, effect.bg4, effect.bg5, effect.bg6) = (bgs[0], bgs[1], bgs[2], bgs[3], bgs[4], bgs[5]);
     }
-
-    private static Color DojoTint(int dojo) => dojo switch
-    {
-        1 => new Color(0.42f, 0.26f, 0.14f),
-        2 => new Color(0.12f, 0.25f, 0.45f),
-        3 => new Color(0.1f, 0.35f, 0.35f),
-        4 => new Color(0.45f, 0.22f, 0.38f),
-        5 => new Color(0.35f, 0.2f, 0.28f),
-        _ => new Color(0.08f, 0.14f, 0.1f),
-    };
 
     private static FruitDispenser AddDispenser(World world, PlayTemplates t)
     {
@@ -111,7 +107,7 @@ public static class GameScene
         var blade = go.AddComponent<MouseControl>();
         go.AddComponent<EndLevelScript>();
         blade.trail = trail;
-        blade.swingSfx = PlayArt.Sound("swing");
+        blade.swingSfx = PlayArt.Sound("swing_1");
         blade.splatSfx = PlayArt.Splats;
         blade.comboFX = PlayArt.Sound("combo");
         blade.splashTemplates = t.Splashes;

@@ -6,16 +6,14 @@ namespace Zandorik.Game.Scenes;
 /// <summary>Where the play scenes take their pictures and sounds from.</summary>
 internal static class PlayArt
 {
-    public static Texture? Splash(int juice) => null;
-    public static Texture? Stain(int juice) => null;
-    public static Texture? ComboBanner(int index) => null;
-    public static Texture? LostMarker => null;
-    public static Texture? Spark => null;
-    public static Texture? Trail => null;
-    public static Texture? Background(int dojo) => null;
-    public static AudioClip? Sound(string name) => null;
-    public static AudioClip[] Splats => [];
-    public static Texture Ui(string name) => Fallback.Value;
-
-    private static readonly Lazy<Texture> Fallback = new(() => new Texture("white", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray()));
+    public static Texture Splash(int juice) => SplashArt.Splash(juice);
+    public static Texture Stain(int juice) => SplashArt.Stain(juice);
+    public static Texture ComboBanner(int index) => ComboArt.Banner(index);
+    public static Texture LostMarker => UiArt.Cross;
+    public static Texture Spark => EffectArt.Spark;
+    public static Texture Trail => EffectArt.BladeTrail;
+    public static Texture Background(int dojo) => BackgroundArt.Dojo(dojo);
+    public static AudioClip Sound(string name) => SoundArt.Get(name);
+    public static AudioClip[] Splats => [.. SoundArt.Splats];
+    public static Texture Ui(string name) => UiArt.Get(name);
 }

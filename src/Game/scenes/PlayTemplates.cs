@@ -23,7 +23,7 @@ internal sealed class PlayTemplates
         return new PlayTemplates
         {
             Fruits = fruits,
-            Bomb = PlainBomb(),
+            Bomb = BombTemplate(FruitArt.Bomb),
             Splashes = [Splash("Splash", PlayArt.Splash(0), 1.6f), Splash("Splash", PlayArt.Splash(1), 1.6f), Splash("Splash", PlayArt.Splash(2), 1.6f)],
             Stains = [Splash("Stain", PlayArt.Stain(0), 2.4f), Splash("Stain", PlayArt.Stain(1), 2.4f), Splash("Stain", PlayArt.Stain(2), 2.4f)],
             ComboBanners =
@@ -52,19 +52,41 @@ internal sealed class PlayTemplates
         });
     }
 
-    // Stands in until the bomb's art lands.
-    private static Prefab PlainBomb() => new("Bomb", go =>
+    private static Prefab BombTemplate(BombKind bomb)
     {
-        go.Tag = "bomb";
-        go.Layer = SliceLayer;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.Sphere;
-        r.Material = new Material { Name = "bomb", Color = new Color(0.08f, 0.08f, 0.1f), Shininess = 60, Specular = 0.9f };
-        go.Transform.LocalScale = new Vector3(1.1f);
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<SphereCollider>();
-        go.AddComponent<CreateOnDestroy>().pieces = [BombFlash()];
-    });
+        var pieces = bomb.Halves.Select(h => Piece(h)).Append(BombFlash()).ToArray();
+        return new Prefab(bomb.Name, go =>
+        {
+            go.Tag = "bomb";
+            go.Layer = SliceLayer;
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = bomb.Whole;
+            r.Material = bomb.Material;
+            go.AddComponent<Rigidbody>();
+            go.AddComponent<SphereCollider>().Radius = bomb.Radius;
+            go.AddComponent<CreateOnDestroy>().pieces = pieces;
+
+            var tip = go.World.CreateObject("Fuse", go.Transform);
+            tip.Transform.LocalPosition = bomb.FuseTipPosition;
+            var tr = tip.AddComponent<MeshRenderer>();
+            tr.Mesh = bomb.FuseTip;
+            tr.Material = bomb.FuseTipMaterial;
+            var sparks = tip.AddComponent<ParticleSystem>();
+            sparks.Loop = true;
+            sparks.EmissionRate = 40;
+            sparks.StartLifetime = 0.35f;
+            sparks.StartSpeedMin = 0.6f;
+            sparks.StartSpeedMax = 1.6f;
+            sparks.StartSizeMin = 0.05f;
+            sparks.StartSizeMax = 0.12f;
+            sparks.StartColor = new Color(1f, 0.75f, 0.3f);
+            sparks.EndColor = new Color(1f, 0.2f, 0.05f, 0f);
+            sparks.GravityModifier = -0.2f;
+            sparks.Shape = ParticleShape.Sphere;
+            sparks.Texture = PlayArt.Spark;
+            sparks.Blend = BlendMode.Additive;
+        });
+    }
 
     /// <summary>A cut half: no tag and no collider, so it is never cut again nor counted as a lost fruit.</summary>
     private static Prefab Piece(FruitPiece piece) => new(piece.Name, go =>
@@ -92,6 +114,8 @@ internal sealed class PlayTemplates
         burst.Texture = PlayArt.Spark;
         burst.Blend = BlendMode.Additive;
         go.AddComponent<particlesDestroy>();
+        go.AddComponent<AudioSource>().Clip = PlayArt.Sound("bomb");
+        go.AddComponent<PlayOnStart>();
     });
 
     private static Prefab Splash(string name, Texture? texture, float size) =>
