@@ -27,8 +27,8 @@ internal static class GameHud
         var score = UiKit.Group(hud.Transform, "Score", new Vector2(-520, 300), Anchor.TopLeft);
         UiKit.Image(score.Transform, "ScoreIcon", PlayArt.Ui("star"), new Vector2(-70, 0), new Vector2(64, 64));
         control.CurrentScore = UiKit.Text(score.Transform, "CurrentScore", "0", new Vector2(70, 2), 64, UiKit.Gold, TextAlignment.Left, width: 220);
-        UiKit.Text(score.Transform, "BestCaption", "BEST", new Vector2(-40, -52), 26, align: TextAlignment.Left, width: 90);
-        control.HighScore = UiKit.Text(score.Transform, "HighScore", "0", new Vector2(70, -52), 26, align: TextAlignment.Left, width: 220);
+        UiKit.Text(score.Transform, "BestCaption", "BEST", new Vector2(-55, -52), 26, align: TextAlignment.Left, width: 90);
+        control.HighScore = UiKit.Text(score.Transform, "HighScore", "0", new Vector2(130, -52), 26, align: TextAlignment.Left, width: 220);
 
         var lives = UiKit.Group(hud.Transform, "Lives", new Vector2(500, 300), Anchor.TopRight);
         control.heart_GUI = lives;

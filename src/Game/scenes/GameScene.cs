@@ -20,6 +20,8 @@ public static class GameScene
     {
         // The counters of the last game are cleared before any object of this scene starts.
         storeAll.ResetForNewGame();
+        // Started straight from the command line, with no selection screen before it: show the saved dojo.
+        if (classicSelect.instance == null) classicSelect.dojoStyle = SavedKeys.Dojo.Read(world.Preferences);
         var t = Templates.Value;
 
         AddCamera(world);
@@ -39,7 +41,6 @@ public static class GameScene
         var dispenser = AddDispenser(world, t);
         AddBlade(world, t);
         GameHud.Build(world, control, dispenser);
-        AdsBootstrap.Ensure(world);
     }
 
     private static void AddCamera(World world)
@@ -100,7 +101,7 @@ public static class GameScene
         var trail = go.AddComponent<LineRenderer>();
         trail.PositionCount = BladeControl.TrailLength;
         trail.StartWidth = 0.02f;
-        trail.EndWidth = 0.22f;
+        trail.EndWidth = 0.34f;
         trail.Blend = BlendMode.Additive;
         trail.Texture = PlayArt.Trail;
         trail.SortOrder = 100;
