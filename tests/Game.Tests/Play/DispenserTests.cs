@@ -176,7 +176,7 @@ public class DispenserTests
                 Assert.NotEqual(SliceLayer, piece.Layer);
             }
         }
-        Assert.Equal(2 * d.fruits.Length + 1, pieces.Count);
+        Assert.Equal(2 * d.fruits.Length + PiecesOf(d.bomb!, w), pieces.Count);
 
         t.Host.StepSeconds(2f + Frame);
 
@@ -230,5 +230,13 @@ public class DispenserTests
         t.Host.Step(OneStep);
         Assert.Equal(3, SharedSettings.LoadLevel);
         Assert.Equal(-6f, w.Physics.Gravity.Y);
+    }
+
+    private static int PiecesOf(Prefab template, World w)
+    {
+        var probe = w.Instantiate(template);
+        var count = probe.GetComponent<CreateOnDestroy>()!.pieces.Length;
+        w.Destroy(probe);
+        return count;
     }
 }
