@@ -1,6 +1,10 @@
+using Zandorik.Server.Hosting;
+
 var builder = WebApplication.CreateBuilder(args);
+builder.Services.AddLeaderboard(builder.Configuration);
+
 var app = builder.Build();
-app.MapGet("/health", () => "ok");
+app.MapLeaderboard();
 app.Run();
 
 public partial class Program;

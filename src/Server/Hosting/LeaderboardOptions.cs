@@ -1,0 +1,20 @@
+namespace Zandorik.Server.Hosting;
+
+/// <summary>The "Leaderboard" configuration section. The PostgreSQL connection string is ConnectionStrings:Leaderboard.</summary>
+public sealed class LeaderboardOptions
+{
+    public const string SectionName = "Leaderboard";
+    public const string ConnectionStringName = "Leaderboard";
+
+    /// <summary>"sqlite" or "postgres"; when empty, PostgreSQL is used exactly when a connection string is configured.</summary>
+    public string? Storage { get; set; }
+
+    /// <summary>The SQLite file, relative to the working folder unless rooted.</summary>
+    public string SqlitePath { get; set; } = "leaderboard.db";
+
+    /// <summary>Most submissions committed in one transaction.</summary>
+    public int MaxBatchSize { get; set; } = 2048;
+
+    /// <summary>Submissions waiting for the writer before new ones wait to be queued.</summary>
+    public int MaxQueuedSubmissions { get; set; } = 65536;
+}

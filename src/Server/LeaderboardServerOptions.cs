@@ -1,0 +1,27 @@
+namespace Zandorik.Server;
+
+/// <summary>How the app starts the leaderboard server inside its own process.</summary>
+public sealed class LeaderboardServerOptions
+{
+    /// <summary>Loopback port to listen on; 0 picks a free one (read it back from <see cref="RunningLeaderboardServer.BaseAddress"/>).</summary>
+    public int Port { get; init; }
+
+    /// <summary>The SQLite file, e.g. under the game's data folder. Used unless a PostgreSQL connection string is given.</summary>
+    public string SqlitePath { get; init; } = "leaderboard.db";
+
+    /// <summary>When set, players are kept in PostgreSQL instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>The clock for reach times; tests pass a fake one.</summary>
+    public TimeProvider? TimeProvider { get; init; }
+
+    /// <summary>Where the server's log lines go; without it the server logs nothing.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    internal Dictionary<string, string?> ToConfiguration() => new()
+    {
+        ["Leaderboard:Storage"] = string.IsNullOrWhiteSpace(PostgresConnectionString) ? "sqlite" : "postgres",
+        ["Leaderboard:SqlitePath"] = SqlitePath,
+        ["ConnectionStrings:Leaderboard"] = PostgresConnectionString,
+    };
+}

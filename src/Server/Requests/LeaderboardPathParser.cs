@@ -1,0 +1,143 @@
+using System.Globalization;
+
+namespace Zandorik.Server.Requests;
+
+/// <summary>
+/// Reads the leaderboard requests from the raw request target. The Base64 name travels unescaped
+/// and may hold "/" or be empty, so routing cannot split it: the device is read after the fixed
+/// prefix, the fixed tail and the score from the right, and whatever lies between is the name.
+/// </summary>
+internal static class LeaderboardPathParser
+{
+    public const string SubmissionPrefix = "/leaderboardudid/savedata/zandorik/";
+    public const string ListPrefix = "/leaderboardudid/index/zandorik/";
+    private const string MenuSubmissionTail = "/0//0";
+    private const string GameSubmissionTail = "/0/0";
+    private const string TopListTail = "/aaa/1/7";
+    private const string AroundPlayerTail = "/aaa/-1/3";
+
+    public static bool TryParseSubmission(string rawTarget, out SubmissionRequest request, out Rejection rejection)
+    {
+        request = null!;
+        if (!TryStripPrefix(rawTarget, SubmissionPrefix, out var rest, out rejection)) return false;
+
+        int deviceEnd = rest.IndexOf('/');
+        // Checked in this order so that "/0//0" is never read as a name ending in "/0" plus "/0/0".
+        string? tail = rest.EndsWith(MenuSubmissionTail, StringComparison.Ordinal) ? MenuSubmissionTail
+            : rest.EndsWith(GameSubmissionTail, StringComparison.Ordinal) ? GameSubmissionTail
+            : null;
+        if (deviceEnd < 0 || tail is null)
+        {
+            rejection = Rejection.NotFound("unknown submission form");
+            return false;
+        }
+
+        var device = rest[..deviceEnd];
+        if (!IsValidDevice(device))
+        {
+            rejection = Rejection.BadRequest("bad device identifier");
+            return false;
+        }
+
+        // "/{name}/{score}", name possibly empty or holding "/".
+        int fieldsEnd = rest.Length - tail.Length;
+        var fields = fieldsEnd > deviceEnd ? rest[deviceEnd..fieldsEnd] : "";
+        int scoreStart = fields.LastIndexOf('/');
+        if (scoreStart <= 0)
+        {
+            rejection = Rejection.BadRequest("missing name or score");
+            return false;
+        }
+        if (!TryParseScore(fields[(scoreStart + 1)..], out int score))
+        {
+            rejection = Rejection.BadRequest("bad score");
+            return false;
+        }
+        if (!PlayerNameDecoder.TryDecode(fields[1..scoreStart], out var name, out var nameFailure))
+        {
+            rejection = Rejection.BadRequest(nameFailure!);
+            return false;
+        }
+
+        request = new SubmissionRequest(device, name, score);
+        return true;
+    }
+
+    public static bool TryParseList(string rawTarget, out ListRequest request, out Rejection rejection)
+    {
+        request = null!;
+        if (!TryStripPrefix(rawTarget, ListPrefix, out var rest, out rejection)) return false;
+
+        ListKind kind;
+        string device;
+        if (rest.EndsWith(TopListTail, StringComparison.Ordinal))
+        {
+            kind = ListKind.Top;
+            device = rest[..^TopListTail.Length];
+        }
+        else if (rest.EndsWith(AroundPlayerTail, StringComparison.Ordinal))
+        {
+            kind = ListKind.AroundPlayer;
+            device = rest[..^AroundPlayerTail.Length];
+        }
+        else
+        {
+            rejection = Rejection.NotFound("unknown list form");
+            return false;
+        }
+
+        if (!IsValidDevice(device))
+        {
+            rejection = Rejection.BadRequest("bad device identifier");
+            return false;
+        }
+        request = new ListRequest(device, kind);
+        return true;
+    }
+
+    private static bool TryStripPrefix(string rawTarget, string prefix, out string rest, out Rejection rejection)
+    {
+        rest = "";
+        rejection = null!;
+        if (rawTarget.Length > RequestLimits.MaxTargetLength)
+        {
+            rejection = new Rejection(StatusCodes.Status414UriTooLong, "request target is too long");
+            return false;
+        }
+        // The client never sends a query; one that arrives anyway is not part of the path.
+        int queryStart = rawTarget.IndexOf('?');
+        var path = queryStart < 0 ? rawTarget : rawTarget[..queryStart];
+        // Routing saw the normalised path; a raw target that differs from it (dot segments, escapes) is refused.
+        if (!path.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            rejection = Rejection.BadRequest("path is not in plain form");
+            return false;
+        }
+        rest = path[prefix.Length..];
+        return true;
+    }
+
+    private static bool IsValidDevice(string device)
+    {
+        if (device.Length is 0 or > RequestLimits.MaxDeviceLength) return false;
+        foreach (char c in device)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-')) return false;
+        }
+        return true;
+    }
+
+    private static bool TryParseScore(string text, out int score)
+    {
+        score = 0;
+        int digitsStart = text.StartsWith('-') ? 1 : 0;
+        int digits = text.Length - digitsStart;
+        if (digits is < 1 or > 10) return false;
+        for (int i = digitsStart; i < text.Length; i++)
+        {
+            if (!char.IsAsciiDigit(text[i])) return false;
+        }
+        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out score)
+            && score is >= RequestLimits.MinScore and <= RequestLimits.MaxScore;
+    }
+}

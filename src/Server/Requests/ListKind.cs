@@ -1,0 +1,7 @@
+namespace Zandorik.Server.Requests;
+
+internal enum ListKind
+{
+    Top,
+    AroundPlayer,
+}

@@ -1,0 +1,3 @@
+namespace Zandorik.Server.Requests;
+
+internal sealed record ListRequest(string Device, ListKind Kind);
