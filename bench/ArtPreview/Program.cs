@@ -43,8 +43,11 @@ if (args.Contains("--sequential"))
 }
 else
 {
+    var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+    var cpuBefore = Environment.CpuUsage.TotalTime;
     ArtLibrary.Preload();
     Console.WriteLine($"everything, parallel preload: {clock.Elapsed.TotalMilliseconds:F0} ms on {Environment.ProcessorCount} threads (cold, JIT included)");
+    Console.WriteLine($"  cpu {(Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds:F0} ms, of it JIT {(System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds:F0} ms ({System.Runtime.JitInfo.GetCompiledMethodCount()} methods)");
 }
 
 TextureSheet.Write(folder, ArtLibrary.AllTextures());

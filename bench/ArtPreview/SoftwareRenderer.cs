@@ -77,11 +77,11 @@ internal sealed class SoftwareRenderer
         if (m.Unlit) return c;
         var lambert = MathF.Max(0, Vector3.Dot(n, Light));
         var half = Vector3.Normalize(Light + Vector3.UnitZ);
-        var spec = m.Shininess > 0 ? m.Specular * MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), m.Shininess) : 0;
+        var shine = m.Shininess > 0 ? m.Specular * MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), m.Shininess) : 0;
         var rim = 0.12f * MathF.Pow(1 - MathF.Max(0, n.Z), 3);
         var k = 0.32f + 0.78f * lambert;
         return new Color(
-            Math.Min(1, c.R * k + spec + rim), Math.Min(1, c.G * k + spec + rim), Math.Min(1, c.B * k + spec + rim), 1);
+            Math.Min(1, c.R * k + shine + rim), Math.Min(1, c.G * k + shine + rim), Math.Min(1, c.B * k + shine + rim), 1);
     }
 
     private static Color Mix(Color a, Color b, Color c, float w0, float w1, float w2) =>

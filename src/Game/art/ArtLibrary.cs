@@ -16,22 +16,20 @@ public static class ArtLibrary
     /// <summary>Generates every mesh, texture and sound now, spread over the thread pool.</summary>
     public static void Preload()
     {
-        var jobs = new List<Action>
-        {
-            () => _ = FruitArt.All,
-            () => _ = FruitArt.Bomb,
-            () => _ = SplashArt.BombFlash,
-            () => _ = EffectArt.BladeTrail,
-            () => _ = EffectArt.BladeGlow,
-            () => _ = EffectArt.SoftParticle,
-            () => _ = EffectArt.Spark,
-            () => SoundArt.Preload(),
-        };
+        // the longest jobs first, so the pool is not left waiting on one of them at the end
+        var jobs = new List<Action> { () => _ = FruitArt.All };
         for (var i = 1; i <= BackgroundArt.Count; i++)
         {
             var n = i;
             jobs.Add(() => BackgroundArt.Dojo(n));
         }
+        jobs.Add(() => _ = FruitArt.Bomb);
+        jobs.Add(SoundArt.Preload);
+        jobs.Add(() => _ = SplashArt.BombFlash);
+        jobs.Add(() => _ = EffectArt.BladeTrail);
+        jobs.Add(() => _ = EffectArt.BladeGlow);
+        jobs.Add(() => _ = EffectArt.SoftParticle);
+        jobs.Add(() => _ = EffectArt.Spark);
         for (var i = 0; i < 3; i++)
         {
             var n = i;

@@ -32,8 +32,5 @@ internal static class ArtMath
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Color Hex(string hex) => Color.FromHex(hex);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Clamp(Color c) => new(Saturate(c.R), Saturate(c.G), Saturate(c.B), Saturate(c.A));
 }

@@ -28,9 +28,6 @@ internal sealed class ArtRandom
 
     public int Range(int min, int max) => min + (int)((Next() >> 33) % (ulong)Math.Max(1, max - min));
 
-    /// <summary>Roughly normal, mean 0, deviation 1 (sum of uniforms).</summary>
-    public float Gaussian() => Value() + Value() + Value() + Value() - 2f;
-
     public float Sign() => Value() < 0.5f ? -1f : 1f;
 
     public Vector2 InsideUnitCircle()

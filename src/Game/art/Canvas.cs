@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zandorik.Engine;
 
 namespace Zandorik.Game.Art;
@@ -72,12 +72,6 @@ internal sealed class Canvas
         var i = (y * Width + x) * 4;
         var a = _px[i + 3];
         return a <= 1e-6f ? Color.Clear : new Color(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
-    }
-
-    public void Fill(Color c)
-    {
-        for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++) Set(x, y, c);
     }
 
     /// <summary>Blends a straight colour over a pixel with a coverage factor.</summary>

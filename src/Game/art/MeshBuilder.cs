@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Zandorik.Engine;
 
@@ -39,8 +39,6 @@ internal sealed class MeshBuilder
         _groups.Add(_group);
         return _positions.Count - 1;
     }
-
-    public Vector3 Position(int index) => _positions[index];
 
     /// <summary>Points every vertex from start on at one texture point.</summary>
     public void OverrideUvs(int start, Vector2 uv)

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zandorik.Game.Art;
 
@@ -25,11 +25,22 @@ internal static class Noise
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
+    // sixteen evenly spread unit gradients, so no trigonometry per lattice corner
+    private static readonly float[] GradX = Directions(MathF.Cos);
+    private static readonly float[] GradY = Directions(MathF.Sin);
+
+    private static float[] Directions(Func<float, float> f)
+    {
+        var d = new float[16];
+        for (var i = 0; i < 16; i++) d[i] = f((i + 0.5f) * MathF.Tau / 16f);
+        return d;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Grad2(uint h, float x, float y)
     {
-        var a = (h >> 24) * (MathF.Tau / 256f);
-        return MathF.Cos(a) * x + MathF.Sin(a) * y;
+        var i = (int)(h >> 28);
+        return GradX[i] * x + GradY[i] * y;
     }
 
     /// <summary>Gradient noise, about -1 to 1.</summary>

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zandorik.Game.Art;
 
@@ -73,18 +73,17 @@ internal static class Sdf
         return d;
     }
 
-    /// <summary>A star with n points; inner is the radius of the notches.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Star(Vector2 p, Vector2 centre, int points, float outer, float inner, float angle = -MathF.PI / 2f)
+    /// <summary>The outline of a star with n points (inner: radius of the notches), for <see cref="Polygon"/>.</summary>
+    public static Vector2[] StarPoints(Vector2 centre, int points, float outer, float inner, float angle = -MathF.PI / 2f)
     {
-        Span<Vector2> poly = stackalloc Vector2[points * 2];
-        for (var i = 0; i < points * 2; i++)
+        var poly = new Vector2[points * 2];
+        for (var i = 0; i < poly.Length; i++)
         {
             var a = angle + i * MathF.PI / points;
             var r = i % 2 == 0 ? outer : inner;
             poly[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
-        return Polygon(p, poly);
+        return poly;
     }
 
     /// <summary>A heart of about the given size, point down (y grows downwards, as in images).</summary>

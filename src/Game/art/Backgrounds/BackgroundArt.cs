@@ -26,16 +26,4 @@ public static class BackgroundArt
     /// <summary>The background of dojo 1 to 6; throws for another number.</summary>
     public static Texture Dojo(int number) =>
         number is >= 1 and <= Count ? _dojos[number - 1].Value : throw new ArgumentOutOfRangeException(nameof(number));
-
-    /// <summary>Short theme name of dojo 1 to 6, for logs and tools.</summary>
-    public static string Theme(int number) => number switch
-    {
-        1 => "wood",
-        2 => "bamboo",
-        3 => "waves",
-        4 => "koi",
-        5 => "blossom",
-        6 => "tree bird",
-        _ => throw new ArgumentOutOfRangeException(nameof(number)),
-    };
 }

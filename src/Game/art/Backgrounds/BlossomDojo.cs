@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zandorik.Engine;
 
 namespace Zandorik.Game.Art;
@@ -33,16 +33,21 @@ internal static class BlossomDojo
         Branch(c, rng, new Vector2(-10, 40), 0.35f, 210f, 13f, 4, bark, twigs);
         Branch(c, rng, new Vector2(Backdrop.W + 10, 300), MathF.PI + 0.5f, 190f, 12f, 4, bark, twigs);
         Branch(c, rng, new Vector2(Backdrop.W + 10, 30), MathF.PI - 0.25f, 150f, 9f, 3, bark, twigs);
+        // keep blossoms apart, so each reads as a flower rather than the lot as one mass
+        var placed = new List<Vector2>();
         foreach (var (at, size) in twigs)
         {
-            var count = rng.Range(1, 3);
-            for (var k = 0; k < count; k++)
+            var p = at + rng.InsideUnitCircle() * 10f;
+            var radius = rng.Range(7f, 13f) * size;
+            var crowded = false;
+            foreach (var q in placed) crowded |= Vector2.Distance(p, q) < radius * 1.5f;
+            if (!crowded)
             {
-                var p = at + rng.InsideUnitCircle() * 16f;
-                Flower(c, p, rng.Range(6f, 12f) * size, rng.Range(0f, MathF.Tau));
+                placed.Add(p);
+                Flower(c, p, radius, rng.Range(0f, MathF.Tau), rng.Value());
             }
-            var bud = at + rng.InsideUnitCircle() * 20f;
-            c.DrawAround(bud, 5f, q => Sdf.Circle(q, bud, 3f), (_, _) => new Color(0.85f, 0.3f, 0.5f));
+            var bud = at + rng.InsideUnitCircle() * 14f;
+            c.DrawAround(bud, 5f, q => Sdf.Circle(q, bud, 2.6f), (_, _) => new Color(0.85f, 0.3f, 0.5f));
         }
         for (var i = 0; i < 45; i++)
         {
@@ -67,15 +72,17 @@ internal static class BlossomDojo
             Backdrop.Segment(c, pos, next, w0 * 0.5f, w0 * 0.44f, (p, d) => ArtMath.Shade(bark, 0.8f + 0.5f * ArtMath.Saturate(-d / w0)));
             if (depth > 0 && i > 0 && rng.Value() < 0.7f)
                 Branch(c, rng, next, angle + rng.Sign() * rng.Range(0.4f, 0.9f), length * 0.5f, width * 0.55f, depth - 1, bark, twigs);
-            if (depth <= 1 && rng.Value() < 0.45f) twigs.Add((next, 1f - 0.15f * depth));
+            if (depth <= 2) twigs.Add((next, 1f - 0.12f * depth));
             pos = next;
         }
         twigs.Add((pos, 1f));
     }
 
     /// <summary>Five notched petals round a deeper pink heart with yellow stamens.</summary>
-    private static void Flower(Canvas c, Vector2 centre, float radius, float turn)
+    private static void Flower(Canvas c, Vector2 centre, float radius, float turn, float blush)
     {
+        var heart = ArtMath.Mix(new Color(0.95f, 0.4f, 0.62f), new Color(0.85f, 0.2f, 0.45f), blush);
+        var petal = ArtMath.Mix(new Color(1f, 0.9f, 0.94f), new Color(1f, 0.74f, 0.85f), blush);
         Func<Vector2, float> petals = [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var q = p - centre;
@@ -87,7 +94,7 @@ internal static class BlossomDojo
         c.DrawAround(centre, radius + 2f, petals, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p, d) =>
         {
             var r = Vector2.Distance(p, centre) / radius;
-            var col = ArtMath.Mix(new Color(0.95f, 0.4f, 0.62f), new Color(1f, 0.86f, 0.92f), ArtMath.Smoothstep(0.1f, 0.7f, r));
+            var col = ArtMath.Mix(heart, petal, ArtMath.Smoothstep(0.1f, 0.7f, r));
             return ArtMath.Shade(col, 0.85f + 0.15f * ArtMath.Smoothstep(0f, 3f, -d));
         });
         for (var i = 0; i < 5; i++)

@@ -13,7 +13,9 @@ internal static class ImpactSounds
         var length = 0.24f + 0.05f * variant;
         var s = Synth.Buffer(length);
         var noise = new NoiseSource(800 + variant);
+        // two band-passes in a row, so the sweep is heard as a moving pitch of air, not a hiss
         var band = new StateVariableFilter();
+        var band2 = new StateVariableFilter();
         var body = new StateVariableFilter();
         var low = 450f + 120f * variant;
         var high = 2600f + 900f * variant;
@@ -24,10 +26,11 @@ internal static class ImpactSounds
             var sweep = t < peakAt ? t / peakAt : 1f - (t - peakAt) / (1f - peakAt);
             var cutoff = low * MathF.Pow(high / low, sweep * sweep * (3f - 2f * sweep));
             var n = noise.Next();
-            band.Process(n, cutoff, 1.4f);
+            band.Process(n, cutoff, 2f);
+            band2.Process(band.Band, cutoff, 2f);
             body.Process(n, 320f, 0.7f);
             var envelope = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f))), 1.6f);
-            s[i] = (band.Band * 1.2f + body.Low * 0.35f) * envelope;
+            s[i] = (band2.Band * 1.5f + body.Low * 0.2f) * envelope;
         }
         return Synth.Finish($"swing_{variant + 1}", s, 0.005f, 0.03f);
     }
@@ -124,7 +127,7 @@ internal static class ImpactSounds
             var rumble = (MathF.Sin(MathF.Tau * 42f * t) + 0.7f * MathF.Sin(MathF.Tau * 57f * t + 1f)) * (1f + wobble.Low * 20f);
             var pop = rng.Value() < 0.004f * MathF.Exp(-t / 0.35f) ? rng.Range(-1f, 1f) * 3f : 0f;
             crackle.Process(pop, 2500f, 1.5f);
-            s[i] = roar.Low * 1.6f * Synth.Hit(t, 0.004f, 0.28f)
+            s[i] = roar.Low * 1.6f * Synth.Hit(t, 0.004f, 0.34f)
                 + rumble * 0.35f * Synth.Hit(t, 0.02f, 0.38f)
                 + crackle.Band * 0.8f;
         }

@@ -33,11 +33,14 @@ public static class SoundArt
         return false;
     }
 
+    private static readonly Lazy<AudioClip[]> _swings = new(() => new[] { Get("swing_1"), Get("swing_2"), Get("swing_3") });
+    private static readonly Lazy<AudioClip[]> _splats = new(() => new[] { Get("splat_1"), Get("splat_2"), Get("splat_3"), Get("splat_4") });
+
     /// <summary>The three blade swings, for the blade to pick from.</summary>
-    public static IReadOnlyList<AudioClip> Swings => new[] { Get("swing_1"), Get("swing_2"), Get("swing_3") };
+    public static IReadOnlyList<AudioClip> Swings => _swings.Value;
 
     /// <summary>The four cut sounds, one chosen at random per cut.</summary>
-    public static IReadOnlyList<AudioClip> Splats => new[] { Get("splat_1"), Get("splat_2"), Get("splat_3"), Get("splat_4") };
+    public static IReadOnlyList<AudioClip> Splats => _splats.Value;
 
     public static AudioClip Swing => Get("swing_1");
     public static AudioClip Launch => Get("launch");

@@ -43,29 +43,33 @@ public static class ComboArt
         // ribbon with folded tails behind the burst
         var tail = new Vector2[] { new(290, 46), new(316, 40), new(304, 64), new(316, 88), new(290, 82) };
         new Badge { Top = ArtMath.Shade(ribbonBottom, 0.8f), Bottom = ArtMath.Shade(ribbonBottom, 0.6f), Outline = ink, OutlineWidth = 3f, Bevel = 3f, Gloss = 0f }
-            .Paint(c, p => Sdf.Polygon(p, tail), 40f, 88f);
+            .Paint(c, p => Sdf.Polygon(p, tail), 40f, 88f, (280, 30, Width, 98));
         new Badge { Top = ribbonTop, Bottom = ribbonBottom, Outline = ink, OutlineWidth = 3.5f, Bevel = 5f, Gloss = 0.3f }
-            .Paint(c, p => Sdf.RoundedBox(p, new Vector2(200, 64), new Vector2(100, 26), 10f), 38f, 90f);
+            .Paint(c, p => Sdf.RoundedBox(p, new Vector2(200, 64), new Vector2(100, 26), 10f), 38f, 90f, (92, 30, 306, 98));
 
         var centre = new Vector2(64, 64);
         var points = 12 + index * 2;
-        Func<Vector2, float> burst = p => Sdf.Star(p, centre, points, 60f, 44f, -MathF.PI / 2f) - 2f;
+        var outline = Sdf.StarPoints(centre, points, 60f, 44f);
+        Func<Vector2, float> burst = p => Sdf.Polygon(p, outline) - 2f;
         new Badge { Top = burstTop, Bottom = burstBottom, Outline = ink, OutlineWidth = 4f, Bevel = 6f, Gloss = 0.35f }
-            .Paint(c, burst, 4f, 124f);
+            .Paint(c, burst, 4f, 124f, (0, 0, 132, Height));
 
         var figure = index switch { 0 => "3", 1 => "4", _ => "5" };
         var text = StrokeGlyphs.TextDistance(figure, new Vector2(40, 30), new Vector2(44, 66), 40f, 15f);
         new Badge { Top = Color.White, Bottom = new Color(1f, 0.93f, 0.75f), Outline = ink, OutlineWidth = 5f, Bevel = 4f, Gloss = 0f, Shadow = 0.5f }
-            .Paint(c, text, 30f, 96f);
+            .Paint(c, text, 30f, 96f, (20, 10, 110, 118));
         if (index == 2)
         {
             var plus = StrokeGlyphs.TextDistance("+", new Vector2(86, 18), new Vector2(24, 24), 24f, 8f);
             new Badge { Top = Color.White, Bottom = new Color(1f, 0.93f, 0.75f), Outline = ink, OutlineWidth = 3.5f, Bevel = 2f, Gloss = 0f, Shadow = 0.4f }
-                .Paint(c, plus, 18f, 42f);
+                .Paint(c, plus, 18f, 42f, (76, 6, 122, 54));
         }
         // a few sparkles on the ribbon's ends
         foreach (var s in new[] { new Vector2(124, 30), new Vector2(286, 100), new Vector2(276, 26) })
-            c.DrawAround(s, 10f, p => Sdf.Star(p, s, 4, 8f, 2f, 0f), (_, _) => new Color(1f, 1f, 0.85f));
+        {
+            var sparkle = Sdf.StarPoints(s, 4, 8f, 2f, 0f);
+            c.DrawAround(s, 10f, p => Sdf.Polygon(p, sparkle), (_, _) => new Color(1f, 1f, 0.85f));
+        }
         return c.ToTexture($"combo_{index + 3}");
     }
 }

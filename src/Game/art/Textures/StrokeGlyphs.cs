@@ -51,8 +51,21 @@ internal static class StrokeGlyphs
         var lines = new List<Vector2[]>();
         for (var i = 0; i < text.Length; i++)
             lines.AddRange(Lines(text[i], origin + new Vector2(i * advance, 0f), glyphSize));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var line in lines)
+        foreach (var q in line)
+        {
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
         return p =>
         {
+            // far from the text the distance to its box is close enough, and far cheaper
+            var box = Sdf.RoundedBox(p, centre, half, 0f);
+            if (box > thickness * 2f) return box - thickness * 0.5f;
             var d = float.MaxValue;
             foreach (var line in lines) d = MathF.Min(d, Sdf.Polyline(p, line));
             return d - thickness * 0.5f;

@@ -13,7 +13,8 @@ internal static class UiIcons
         const int s = 128;
         var c = new Canvas(s, s);
         var centre = new Vector2(s / 2f, s / 2f + 4f);
-        Func<Vector2, float> star = p => Sdf.Star(p, centre, 5, 48f, 21f) - 6f;
+        var points = Sdf.StarPoints(centre, 5, 48f, 21f);
+        Func<Vector2, float> star = p => Sdf.Polygon(p, points) - 6f;
         Badge(filled, new Color(1f, 0.93f, 0.35f), new Color(1f, 0.58f, 0.05f), new Color(0.5f, 0.22f, 0.02f))
             .Paint(c, star, 12f, 116f);
         return c.ToTexture(filled ? "star" : "star_empty");
@@ -54,10 +55,11 @@ internal static class UiIcons
         var centre = new Vector2(s / 2f, s / 2f);
         new Badge { Top = new Color(1f, 0.9f, 0.4f), Bottom = new Color(0.9f, 0.55f, 0.05f), Outline = new Color(0.45f, 0.25f, 0.02f), Bevel = 7f }
             .Paint(c, p => Sdf.Circle(p, centre, 40f), 8f, 88f);
+        var emboss = Sdf.StarPoints(centre + new Vector2(0, 2), 5, 22f, 10f);
         new Badge { Top = new Color(0.95f, 0.65f, 0.1f), Bottom = new Color(1f, 0.85f, 0.35f), OutlineWidth = 0f, Bevel = 3f, Gloss = 0f, Shadow = 0f }
             .Paint(c, p => Sdf.Circle(p, centre, 30f), 18f, 78f);
         new Badge { Top = new Color(1f, 0.95f, 0.6f), Bottom = new Color(1f, 0.75f, 0.2f), OutlineWidth = 2f, Outline = new Color(0.6f, 0.35f, 0.02f), Bevel = 3f, Gloss = 0.2f, Shadow = 0f }
-            .Paint(c, p => Sdf.Star(p, centre + new Vector2(0, 2), 5, 22f, 10f) - 2f, 20f, 76f);
+            .Paint(c, p => Sdf.Polygon(p, emboss) - 2f, 20f, 76f);
         return c.ToTexture("coin");
     }
 
@@ -127,7 +129,8 @@ internal static class UiIcons
             .Paint(c, p => MathF.Min(Sdf.Circle(p, centre, 30f), Sdf.RoundedBox(p, new Vector2(60, 28), new Vector2(8, 7), 2f)), 24f, 88f);
         c.Draw(p => Sdf.Polyline(p, stackalloc Vector2[] { new(62, 22), new(68, 14), new(76, 12) }) - 3f, new Color(0.85f, 0.7f, 0.45f));
         var spark = new Vector2(79, 11);
-        c.Draw(p => Sdf.Star(p, spark, 6, 11f, 4f, 0f), new Color(1f, 0.75f, 0.15f));
+        var rays = Sdf.StarPoints(spark, 6, 11f, 4f, 0f);
+        c.Draw(p => Sdf.Polygon(p, rays), new Color(1f, 0.75f, 0.15f));
         c.Draw(p => Sdf.Circle(p, spark, 3.5f), new Color(1f, 1f, 0.85f));
         return c.ToTexture("bomb");
     }

@@ -41,8 +41,8 @@ internal static class WetShading
             c = ArtMath.Mix(c, light, ArtMath.Saturate((diffuse - 0.6f) * 2f) * 0.6f);
             c = ArtMath.Shade(c, 1f - edgeDarkening * ArtMath.Smoothstep(0.6f, 0.1f, h));
             var half = Vector3.Normalize(Light + Vector3.UnitZ);
-            var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f) * gloss * ArtMath.Smoothstep(0.2f, 0.5f, h);
-            c = ArtMath.Mix(c, Color.White, spec);
+            var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 40f) * gloss * ArtMath.Smoothstep(0.2f, 0.5f, h);
+            c = ArtMath.Mix(c, Color.White, shine);
             result.Set(x, y, c with { A = a * opacity * (1f - edgeDarkening * 0.3f * ArtMath.Smoothstep(0.4f, 0.9f, h)) });
         }
     }
