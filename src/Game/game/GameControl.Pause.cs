@@ -43,7 +43,8 @@ public sealed partial class GameControl
     public IEnumerator resetMenuPause()
     {
         yield return Wait.Seconds(1f);
-        if (menuPaused == null) yield break;
+        // Paused again within that second: the panel stays, or the player would be paused with no way back.
+        if (menuPaused == null || storeAll.ispausedStatic) yield break;
         menuPaused.SetActive(false);
         menuPaused.Transform.Position = System.Numerics.Vector3.Zero;
     }

@@ -19,15 +19,15 @@ public sealed class NavigationTests
         var openedAt = game.Elapsed;
 
         game.StepTo(openedAt + 1f);
-        game.RunBinding(button);
+        game.Click(button);
         game.StepTo(openedAt + 2.6f);
-        game.RunBinding(button);
+        game.Click(button);
         game.StepTo(openedAt + 3.5f); // presses during the tally are not remembered
         Assert.Equal(GameScene.Name, game.World.SceneName);
         Assert.Equal(0, game.LogCount(adLine));
         var y = panel.Transform.Position.Y;
 
-        game.RunBinding(button);
+        game.Click(button);
         game.Step(0.25f);
         Assert.Equal(GameScene.Name, game.World.SceneName);
         Assert.Equal(panelSlidesAway, panel.Transform.Position.Y < y - 0.01f);
@@ -54,7 +54,7 @@ public sealed class NavigationTests
         game.Step(0.5f);
         Assert.Equal(playY - 0.5f, pauseBtn.Transform.Position.Y, 3);
 
-        game.RunBinding(game.Child(c.menuPaused, "ResumeBtn"));
+        game.Click(game.Child(c.menuPaused, "ResumeBtn"));
         Assert.False(storeAll.ispausedStatic);
         game.Step(1.1f);
         Assert.False(c.menuPaused.ActiveSelf);
@@ -82,6 +82,24 @@ public sealed class NavigationTests
         game.PressBack();
         Assert.False(storeAll.ispausedStatic);
         Assert.False(c.menuPaused.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pausing_again_just_after_a_resume_keeps_the_pause_panel_and_its_resume_button_works()
+    {
+        using var game = new PlayHost();
+        var c = game.Control;
+        game.Click(game.World.Find("pauseBtn")!);
+        game.Step(0.25f);
+        game.Click(game.Child(c.menuPaused!, "ResumeBtn"));
+        game.StepTo(game.Elapsed + 0.9f);
+        game.PressBack();
+        Assert.True(storeAll.ispausedStatic);
+        game.Step(1.5f);
+        Assert.True(c.menuPaused.ActiveSelf);
+
+        game.Click(game.Child(c.menuPaused, "ResumeBtn"));
+        Assert.False(storeAll.ispausedStatic);
     }
 
     [Fact]
@@ -119,7 +137,7 @@ public sealed class NavigationTests
         game.Step();
         Assert.True(warning.ActiveSelf);
         game.Step(1.2f);
-        game.RunBinding(game.Child(warning, "OkBtn"));
+        game.Click(game.Child(warning, "OkBtn"));
         Assert.False(warning.ActiveSelf);
 
         game.StartGame();

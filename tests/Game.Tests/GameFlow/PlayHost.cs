@@ -19,6 +19,9 @@ internal sealed class PlayHost : IDisposable
         Test = new GameTestHost(settings: settings, scenes: GameScenes.Catalog());
         prefs?.Invoke(Test.Preferences);
         storeAll.gameType = gameType;
+        // The ads come up with the first screen of a run, before any game, as they do from the menu.
+        AdsBootstrap.Ensure(World);
+        Host.StepSeconds(1f, Frame);
         StartGame();
     }
 
@@ -107,15 +110,6 @@ internal sealed class PlayHost : IDisposable
         Step();
     }
 
-    /// <summary>
-    /// Runs what a button of a panel is bound to, as its click would, then a frame. The panels of the play
-    /// scene lie above their own buttons and take the pointer, so these buttons cannot be clicked.
-    /// </summary>
-    public void RunBinding(GameObject button)
-    {
-        foreach (var handler in button.GetComponent<Button>()!.OnClick) handler();
-        Step();
-    }
 
     public void PressBack()
     {
