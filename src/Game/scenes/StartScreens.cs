@@ -55,7 +55,7 @@ public static class StartScreens
         c.FieldOfView = GameScene.FieldOfView;
         c.ClearColor = new Color(0.16f, 0.09f, 0.05f);
         var root = UiKit.Root(world);
-        var panel = UiKit.Panel(root, "Window", new Vector2(0, 0), new Vector2(560, 560), PlayArt.Ui("panel"), Color.White);
+        var panel = UiKit.Panel(root, "Window", new Vector2(0, 50), new Vector2(560, 520), PlayArt.Ui("panel"), Color.White);
         UiKit.Text(panel.Transform, "Title", title, new Vector2(0, 200), 72, UiKit.Gold);
         return panel.GameObject;
     }
