@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Zandorik.App.Logging;
 using Zandorik.Engine;
-using Zandorik.Game;
+using Zandorik.Game.Scenes;
 
 namespace Zandorik.App;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Zandorik.Game.Scenes;
 
 namespace Zandorik.App.Tests;
 
@@ -31,9 +32,9 @@ public sealed class AppRunTests
     }
 
     [Theory]
-    [InlineData(new[] { "--headless", "--frames", "600" }, 600, "10.00", false)]
-    [InlineData(new[] { "--headless", "--seconds", "30", "--demo-input" }, 1800, "30.00", true)]
-    public void HeadlessRunPrintsOneSummaryLine(string[] args, int frames, string seconds, bool slices)
+    [InlineData(new[] { "--headless", "--frames", "600" }, 600, "10.00", GameScenes.StartScene, false)]
+    [InlineData(new[] { "--headless", "--seconds", "30", "--scene", "showcase", "--demo-input" }, 1800, "30.00", "showcase", true)]
+    public void HeadlessRunPrintsOneSummaryLine(string[] args, int frames, string seconds, string scene, bool slices)
     {
         using var temp = new TempFolder();
         var run = AppProcess.Run([.. args, "--data-dir", temp.Path]);
@@ -45,7 +46,7 @@ public sealed class AppRunTests
         Assert.True(match.Success, line);
         Assert.Equal(frames.ToString(), match.Groups[1].Value);
         Assert.Equal(seconds, match.Groups[2].Value);
-        Assert.Equal("showcase", match.Groups[3].Value);
+        Assert.Equal(scene, match.Groups[3].Value);
         var score = int.Parse(match.Groups[4].Value);
         // The scripted strokes cut through the thrown balls by ray casts; idle input cuts nothing.
         if (slices) Assert.True(score > 0, line);

@@ -14,7 +14,7 @@ public sealed class ShowcaseSceneTests : IDisposable
     public ShowcaseSceneTests()
     {
         _host = new GameHost(new HostOptions { DataFolder = _temp.Path, Scenes = GameScenes.Catalog(), RandomSeed = 7 });
-        _host.LoadScene(GameScenes.StartScene);
+        _host.LoadScene(GameScenes.Showcase);
     }
 
     private World World => _host.World;

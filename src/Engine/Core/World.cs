@@ -64,6 +64,9 @@ public sealed partial class World
     /// <summary>The name of the scene that is loaded now.</summary>
     public string SceneName { get; private set; } = "";
 
+    /// <summary>Objects made since the world started; benchmarks tell frames that spawn from quiet ones by it.</summary>
+    public long ObjectsCreated { get; private set; }
+
     /// <summary>The objects at the top of the scene, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -102,6 +105,7 @@ public sealed partial class World
     /// <summary>Creates an empty object, at the top of the scene or under a parent.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        ObjectsCreated++;
         var go = new GameObject(this, name);
         if (parent == null) _roots.Add(go);
         else go.Transform.SetParent(parent, keepWorld: false);

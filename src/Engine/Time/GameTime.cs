@@ -16,20 +16,23 @@ public sealed class GameTime
     public const int MaxFixedStepsPerFrame = 17;
 
     private float _timeScale = 1f;
-    private float _frameTime;
+    // Summed in double: a float total drifts by a tenth of a second over ten minutes of frames.
+    private double _frameTime;
     private float _frameDelta;
     private double _fixedTime;
     private double _accumulator;
 
     /// <summary>Scaled seconds since the world started; inside a fixed step, the time of that step.</summary>
-    public float Time => InFixedStep ? (float)_fixedTime : _frameTime;
+    public float Time => (float)(InFixedStep ? _fixedTime : _frameTime);
 
     /// <summary>Scaled length of this frame; inside a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? FixedStep : _frameDelta;
 
     public float FixedDeltaTime => FixedStep;
 
-    public float UnscaledTime { get; private set; }
+    private double _unscaledTime;
+
+    public float UnscaledTime => (float)_unscaledTime;
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Frames run so far.</summary>
@@ -50,7 +53,7 @@ public sealed class GameTime
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
         UnscaledDeltaTime = realSeconds;
-        UnscaledTime += realSeconds;
+        _unscaledTime += realSeconds;
         _frameDelta = realSeconds * _timeScale;
         _frameTime += _frameDelta;
         _accumulator += _frameDelta;

@@ -1,16 +1,19 @@
 using Zandorik.Engine;
-using Zandorik.Game.Scenes;
 
-namespace Zandorik.Game;
+namespace Zandorik.Game.Scenes;
 
-/// <summary>The game's scenes by name, and the one the app opens with.</summary>
+/// <summary>Every scene of the game by name.</summary>
 public static class GameScenes
 {
-    /// <summary>Where the app starts when no scene is asked for.</summary>
-    public const string StartScene = Showcase;
+    /// <summary>Where the app starts.</summary>
+    public const string StartScene = StartScreens.Menu;
 
+    /// <summary>A scene that runs the whole engine and window stack on its own; the window smoke test uses it.</summary>
     public const string Showcase = "showcase";
 
     public static SceneCatalog Catalog() => new SceneCatalog()
+        .Add(StartScreens.Menu, StartScreens.BuildMenu)
+        .Add(StartScreens.Select, StartScreens.BuildSelect)
+        .Add(GameScene.Name, GameScene.Build)
         .Add(Showcase, ShowcaseScene.Build);
 }

@@ -10,6 +10,7 @@ public static class GameStatics
         SharedSettings.ResetToProcessStart();
         classicSelect.ResetStatics();
         MainMenu.ResetStatics();
+        GameControl.ResetStatics();
         MainMenu.ResetLeaderboardStatics();
         MediationAds.ResetStatics();
     }

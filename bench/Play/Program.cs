@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Zandorik.Engine;
+using Zandorik.Game;
+using Zandorik.Game.Scenes;
+
+// The real play scene, headless, with the autoplay bot slicing: time and bytes per frame.
+// Usage: dotnet run -c Release --project bench/Play [-- --frames N --warmup N]
+var frames = ReadArg(args, "--frames", 36_000);
+var warmup = ReadArg(args, "--warmup", 3_600);
+const float FrameSeconds = 1f / 60f;
+
+var dataFolder = Path.Combine(Path.GetTempPath(), "zandorik-bench-play-" + Guid.NewGuid().ToString("N"));
+try
+{
+    var bot = new AutoplayBot();
+    using var host = new GameHost(
+        new HostOptions { DataFolder = dataFolder, Scenes = GameScenes.Catalog(), RandomSeed = 898979 },
+        new HostBackends { Input = bot });
+    bot.Attach(host.World);
+    host.LoadScene(GameScene.Name);
+    var games = 1;
+
+    void Frame()
+    {
+        host.Step(FrameSeconds);
+        // A lost game is started again at once, so the bench measures play, not the lose panel.
+        if (storeAll.islosedStatic && !host.World.SceneLoadPending)
+        {
+            host.World.LoadScene(GameScene.Name);
+            games++;
+        }
+    }
+
+    for (var i = 0; i < warmup; i++) Frame();
+
+    var ticks = new long[frames];
+    long quietBytes = 0, spawnBytes = 0;
+    var quietFrames = 0;
+    var quietFramesThatAllocated = 0;
+    var scoreBefore = 0L;
+    var strokesBefore = bot.Strokes;
+    var gcBefore = GC.CollectionCount(0);
+    var totalBefore = GC.GetAllocatedBytesForCurrentThread();
+    var scoreSum = 0L;
+    for (var i = 0; i < frames; i++)
+    {
+        var created = host.World.ObjectsCreated;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var score = storeAll.scoreStatic;
+        Frame();
+        ticks[i] = Stopwatch.GetTimestamp() - start;
+        var used = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (host.World.ObjectsCreated == created)
+        {
+            quietFrames++;
+            quietBytes += used;
+            if (used > 0) quietFramesThatAllocated++;
+        }
+        else
+        {
+            spawnBytes += used;
+        }
+        if (storeAll.scoreStatic > score) scoreSum += storeAll.scoreStatic - score;
+    }
+    var total = GC.GetAllocatedBytesForCurrentThread() - totalBefore;
+
+    Array.Sort(ticks);
+    double Micro(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
+    var mean = ticks.Sum(t => Micro(t)) / frames;
+    Console.WriteLine($"frames measured     {frames} of {FrameSeconds * 1000:0.00} ms after {warmup} warm-up frames; {games} games");
+    Console.WriteLine($"frame time, us      mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
+    Console.WriteLine($"bot                 {bot.Strokes - strokesBefore} strokes, {scoreSum + scoreBefore} points scored");
+    Console.WriteLine($"allocated           {(double)total / frames:0.0} bytes per frame in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+    Console.WriteLine($"  frames that spawn {frames - quietFrames}: {(double)spawnBytes / Math.Max(1, frames - quietFrames):0} bytes each");
+    Console.WriteLine($"  quiet frames      {quietFrames}: {(double)quietBytes / Math.Max(1, quietFrames):0.00} bytes each, {quietFramesThatAllocated} of them allocated");
+}
+finally
+{
+    try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
+}
+
+static int ReadArg(string[] args, string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}
