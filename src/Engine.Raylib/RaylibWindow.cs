@@ -66,7 +66,7 @@ public sealed class RaylibWindow : IDisposable
         var warmBytes = 0L;
         while (!RL.WindowShouldClose() && !Shell.QuitRequested)
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             if (RL.IsWindowResized() || world.Screen.Width != Width || world.Screen.Height != Height) world.Screen.Resize(Width, Height);
             var now = clock.Elapsed.TotalSeconds;
             var lastFrame = frames + 1 >= limits.Frames || now >= limits.Seconds;
@@ -97,6 +97,12 @@ public sealed class RaylibWindow : IDisposable
             : "";
         _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady})");
         return new WindowRunResult(frames, seconds, Renderer.LastCapture);
+    }
+
+    private void ToggleFullScreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        _log.Info($"full screen {(RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
     }
 
     public void Dispose()
