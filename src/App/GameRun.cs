@@ -48,12 +48,12 @@ internal sealed class GameRun(
         using (window)
         {
             leaderboard.GetAwaiter().GetResult();
-            var demo = options.DemoInput ? new DemoPointer(window.Input) : null;
-            var backends = demo == null
+            var input = PickInput(window.Input, out var attach);
+            var backends = input == window.Input
                 ? window.Backends
-                : new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = demo, Shell = window.Shell };
+                : new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = input, Shell = window.Shell };
             using var host = new GameHost(HostOptions(window.Width, window.Height), backends);
-            demo?.Attach(host.World);
+            attach?.Invoke(host.World);
             host.LoadScene(scene);
             var result = window.Run(host, new WindowRunLimits
             {
@@ -79,10 +79,9 @@ internal sealed class GameRun(
     {
         ReportWarnings();
         leaderboard.GetAwaiter().GetResult();
-        var scripted = new ScriptedInput();
-        var demo = options.DemoInput ? new DemoPointer(scripted) : null;
-        using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = demo ?? (IInputSource)scripted });
-        demo?.Attach(host.World);
+        var input = PickInput(new ScriptedInput(), out var attach);
+        using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = input });
+        attach?.Invoke(host.World);
         host.LoadScene(scene);
         var stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -110,6 +109,25 @@ internal sealed class GameRun(
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: frames={frames} seconds={world.Time.Time:F2} scene={world.SceneName} score={storeAll.scoreStatic}"));
         return AppMain.ExitOk;
+    }
+
+    /// <summary>The player's input, or the autoplay bot, or the scripted demo path over the player's input.</summary>
+    private IInputSource PickInput(IInputSource player, out Action<World>? attach)
+    {
+        if (options.Autoplay)
+        {
+            var bot = new AutoplayBot();
+            attach = bot.Attach;
+            return bot;
+        }
+        if (options.DemoInput)
+        {
+            var demo = new DemoPointer(player);
+            attach = demo.Attach;
+            return demo;
+        }
+        attach = null;
+        return player;
     }
 
     private HostOptions HostOptions(int width, int height) => new()

@@ -75,6 +75,13 @@ public sealed class AutoplayBot : IInputSource
     /// </summary>
     private bool PressScreenButton(World world, float dt)
     {
+        var ads = world.FindComponent<HouseAdOverlay>();
+        if (ads is { FullScreenShown: true })
+        {
+            // A full-screen ad: close an interstitial as a player would, sit out a video.
+            if (ads.Interstitial != null) ClickAfterWait(ads.CloseControlRect.Center, dt);
+            return true;
+        }
         var name = world.SceneName switch
         {
             "game" when storeAll.islosedStatic && GameControl.instance is { canClickPlayOrMenu: true } => "menuLose/RestartBtn",
@@ -87,15 +94,19 @@ public sealed class AutoplayBot : IInputSource
             _buttonWait = 0;
             return false;
         }
-        _buttonWait += dt;
-        if (_buttonWait < ButtonWaitSeconds) return true;
         var button = FindButton(world, name);
-        if (button == null) return true;
+        if (button != null && ClickAfterWait(button.ScreenRect.Center, dt) && world.SceneName == "menu") _menuChoices++;
+        return true;
+    }
+
+    /// <summary>Clicks a point once the bot has looked at the screen for a moment; true when it clicked.</summary>
+    private bool ClickAfterWait(Vector2 at, float dt)
+    {
+        _buttonWait += dt;
+        if (_buttonWait < ButtonWaitSeconds) return false;
         _buttonWait = 0;
-        if (world.SceneName == "menu") _menuChoices++;
-        var centre = button.ScreenRect.Center;
         // A click: press this frame, release a moment later on the same spot.
-        _from = _to = _pointer = centre;
+        _from = _to = _pointer = at;
         _pressed = true;
         _strokeTime = 0f;
         return true;
