@@ -97,13 +97,13 @@ internal static class GameHud
         control.bonusScore = bonus.GameObject;
 
         UiKit.Text(t, "StarsCaption", "STARS", new Vector2(150, 0), 28);
-        var stars = UiKit.Text(t, "bonusStar", "0", new Vector2(170, -45), 48, UiKit.Gold, TextAlignment.Left, width: 120);
+        var stars = UiKit.Text(t, "bonusStar", "0", new Vector2(200, -45), 48, UiKit.Gold, TextAlignment.Left, width: 120);
         control.bonusStar = stars.GameObject;
-        var icon = UiKit.Image(t, "bonusStarIcon", PlayArt.Ui("star"), new Vector2(125, -45), new Vector2(56, 56));
+        var icon = UiKit.Image(t, "bonusStarIcon", PlayArt.Ui("star"), new Vector2(105, -45), new Vector2(56, 56));
         control.bonusStarIcon = icon.GameObject;
 
-        UiKit.Text(t, "BestCaption", "BEST", new Vector2(-60, -115), 30, align: TextAlignment.Right, width: 200);
-        UiKit.Text(t, "bestScoreLabel", "0", new Vector2(60, -115), 30, UiKit.Gold, TextAlignment.Left, width: 200);
+        UiKit.Text(t, "BestCaption", "BEST", new Vector2(-112, -115), 30, align: TextAlignment.Right, width: 200);
+        UiKit.Text(t, "bestScoreLabel", "0", new Vector2(112, -115), 30, UiKit.Gold, TextAlignment.Left, width: 200);
 
         BindSequence(UiKit.Button(t, "RestartBtn", "Restart", new Vector2(-140, -210), new Vector2(240, 80), () => { }), control, control.onRestartBtnClick);
         BindSequence(UiKit.Button(t, "MenuBtn", "Menu", new Vector2(140, -210), new Vector2(240, 80), () => { }, tint: new Color(0.35f, 0.55f, 0.25f)), control, control.onMenuBtnClick);

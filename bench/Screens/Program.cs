@@ -1,0 +1,73 @@
+using System.Numerics;
+using Zandorik.Bench.Screens;
+using Zandorik.Engine;
+using Zandorik.Engine.Raylib;
+using Zandorik.Game;
+using Zandorik.Game.Scenes;
+
+// Plays the game in the real window and saves screenshots of the moments worth looking at:
+// a swipe, a combo banner, a bomb cut, the pause panel, the lose panel after the tally, the zen clock.
+// Usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Screens -- OUTPUT_FOLDER
+var output = args.Length > 0 ? args[0] : "screens";
+Directory.CreateDirectory(output);
+var data = Path.Combine(Path.GetTempPath(), "zandorik-screens-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(data);
+var log = new DebugLog();
+// The game's own leaderboard, in-process, as the app runs it offline: the probe succeeds and bests are saved.
+await using var server = await Zandorik.Server.LeaderboardServer.StartAsync(new() { SqlitePath = Path.Combine(data, "leaderboard.db") });
+var settings = new Dictionary<string, string>
+{
+    ["Leaderboard:BaseAddress"] = server.BaseAddress.ToString().TrimEnd('/'),
+    ["Leaderboard:ProbeAddress"] = new Uri(server.BaseAddress, "/health").ToString(),
+};
+using var window = new RaylibWindow(new WindowOptions { Width = 1280, Height = 720 }, log);
+var input = new SwitchableInput();
+using var host = new GameHost(
+    new HostOptions { DataFolder = data, Scenes = GameScenes.Catalog(), Log = log, RandomSeed = 7, Settings = settings },
+    new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = input, Shell = window.Shell });
+input.Bot.Attach(host.World);
+var shots = new ScreenDirector(host, window.Renderer, input, output);
+
+host.LoadScene(StartScreensNames.Menu);
+shots.Run(1f);
+shots.Save("menu");
+AdsGone(shots);
+storeAll.gameType = 0;
+host.World.LoadScene(StartScreensNames.Game);
+shots.Run(0.2f);
+
+shots.RunUntil(() => shots.SwipeOverFruit(), 60f);
+shots.Save("swipe");
+shots.ForceCombo();
+shots.RunUntil(() => host.World.Find("Combo3(Clone)") != null || host.World.Find("Combo4(Clone)") != null || host.World.Find("Combo5(Clone)") != null, 3f);
+shots.Run(0.1f);
+shots.Save("combo");
+shots.RunUntil(() => shots.BombOnScreen(), 60f);
+shots.CutBomb();
+shots.Run(0.03f);
+shots.Save("bomb");
+shots.Run(1.5f);
+
+host.World.LoadScene(StartScreensNames.Game);
+shots.Run(4f);
+GameControl.instance!.onPauseBtnClick();
+shots.Run(0.8f);
+shots.Save("pause");
+GameControl.instance!.onResumeBtnClick();
+shots.Run(1.5f);
+shots.RunUntil(() => storeAll.scoreStatic >= 8, 60f);
+storeAll.islosedStatic = true;
+shots.Run(4f);
+shots.Save("lose");
+
+storeAll.gameType = 1;
+host.World.LoadScene(StartScreensNames.Game);
+shots.Run(6.5f);
+shots.Save("zen");
+shots.RunUntil(() => storeAll.scoreStatic >= 6, 60f);
+storeAll.islosedStatic = true;
+shots.Run(4f);
+shots.Save("zen_lose");
+Console.WriteLine($"screenshots in {Path.GetFullPath(output)}");
+
+static void AdsGone(ScreenDirector shots) => shots.Run(0.1f);
