@@ -100,8 +100,8 @@ public static class GameScene
         go.AddComponent<AudioSource>();
         var trail = go.AddComponent<LineRenderer>();
         trail.PositionCount = BladeControl.TrailLength;
-        trail.StartWidth = 0.02f;
-        trail.EndWidth = 0.34f;
+        trail.StartWidth = 0.06f;
+        trail.EndWidth = 0.62f;
         trail.Blend = BlendMode.Additive;
         trail.Texture = PlayArt.Trail;
         trail.SortOrder = 100;
