@@ -64,6 +64,9 @@ public static class ComboArt
             new Badge { Top = Color.White, Bottom = new Color(1f, 0.93f, 0.75f), Outline = ink, OutlineWidth = 3.5f, Bevel = 2f, Gloss = 0f, Shadow = 0.4f }
                 .Paint(c, plus, 18f, 42f, (76, 6, 122, 54));
         }
+        var word = StrokeGlyphs.TextDistance("COMBO", new Vector2(TextArea.X + 10, TextArea.Y + 8), new Vector2(26, 32), 33f, 6.5f);
+        new Badge { Top = Color.White, Bottom = new Color(1f, 0.9f, 0.7f), Outline = ink, OutlineWidth = 3f, Bevel = 2f, Gloss = 0f, Shadow = 0.4f }
+            .Paint(c, word, TextArea.Y, TextArea.Y + TextArea.Height, (TextArea.X, TextArea.Y, TextArea.X + TextArea.Width, TextArea.Y + TextArea.Height));
         // a few sparkles on the ribbon's ends
         foreach (var s in new[] { new Vector2(124, 30), new Vector2(286, 100), new Vector2(276, 26) })
         {
