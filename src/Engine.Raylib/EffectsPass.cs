@@ -97,7 +97,7 @@ internal sealed class EffectsPass
         var particles = ps.Particles;
         var rotation = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(Axis.Up, rotation);
         Rlgl.SetTexture(_cache.GetTexture(ps.Texture ?? _dot).Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < particles.Length; i++)

@@ -52,7 +52,7 @@ public sealed class Camera : Component
         var rot = t.Rotation;
         var d = world - t.Position;
         var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = Vector3.Transform(Axis.Up, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var vx = Vector3.Dot(d, right);
         var vy = Vector3.Dot(d, up);
@@ -71,7 +71,7 @@ public sealed class Camera : Component
         var vy = (screen.Y / Height * 2f - 1f) * half.Y;
         return t.Position
                + Vector3.Transform(Vector3.UnitX, rot) * vx
-               + Vector3.Transform(Vector3.UnitY, rot) * vy
+               + Vector3.Transform(Axis.Up, rot) * vy
                + Vector3.Transform(Vector3.UnitZ, rot) * screen.Z;
     }
 

@@ -84,7 +84,7 @@ public sealed class LineRenderer : Component
         var camPos = camTransform.Position;
         var camRot = camTransform.Rotation;
         var camForward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var camUp = Vector3.Transform(Vector3.UnitY, camRot);
+        var camUp = Vector3.Transform(Axis.Up, camRot);
         var local = !UseWorldSpace;
         var t = Transform;
 

@@ -94,7 +94,7 @@ internal sealed class MeshBuilder
         for (var i = 0; i < count; i++)
         {
             var n = _fixedNormals[i] ?? sums[slotOf[i]];
-            normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+            normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Axis.Up;
         }
         return new Mesh(name, _positions.ToArray(), normals, _indices.ToArray(), _uvs.ToArray(), _colors.ToArray());
     }

@@ -26,7 +26,7 @@ public class CreateOnDestroy : Component
             var body = copy.GetComponent<Rigidbody>();
             if (body != null)
             {
-                body.Velocity = World.Random.OnUnitSphere + Vector3.UnitY;
+                body.Velocity = World.Random.OnUnitSphere + Axis.Up;
                 body.AddTorque(World.Random.OnUnitSphere * 1f, ForceMode.Impulse);
             }
             World.Destroy(copy, 2f);

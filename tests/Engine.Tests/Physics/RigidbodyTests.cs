@@ -92,7 +92,7 @@ public class RigidbodyTests
         using var _ = t;
         body.IsKinematic = true;
         body.Velocity = Vector3.UnitX;
-        body.AddForce(Vector3.UnitY * 100, ForceMode.Force);
+        body.AddForce(Axis.Up * 100, ForceMode.Force);
         t.Host.FixedStep(10);
         Assert.Equal(Vector3.Zero, body.Transform.Position);
     }

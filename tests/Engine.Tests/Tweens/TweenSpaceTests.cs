@@ -92,7 +92,7 @@ public class TweenSpaceTests
         parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         child.Transform.LocalRotation = Quaternion.Identity;
         var startForward = child.Transform.Forward;
-        AssertNear(-Vector3.UnitY, startForward);
+        AssertNear(-Axis.Up, startForward);
         t.World.Tweens.RotateBy(child, new TweenArgs { Z = 0.25f, Time = 0.5f });
         t.AdvanceTo(2f);
         AssertNear(Vector3.UnitX, child.Transform.Forward);

@@ -241,7 +241,7 @@ public class SliceTests
         AssertNear(at, thrown.Transform.Position, 1e-6f);
         AssertNear(at, placed.Transform.Position, 1e-6f);
         // Thrown: a point on the unit sphere plus one unit up.
-        Assert.Equal(1f, (thrown.GetComponent<Rigidbody>()!.Velocity - Vector3.UnitY).Length(), 4);
+        Assert.Equal(1f, (thrown.GetComponent<Rigidbody>()!.Velocity - Axis.Up).Length(), 4);
 
         host.StepSeconds(1f);
         AssertNear(at, placed.Transform.Position, 1e-6f);

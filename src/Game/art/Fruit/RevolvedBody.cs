@@ -49,7 +49,7 @@ internal sealed class RevolvedBody : IFruitBody
             var rim = new Vector3[Columns];
             for (var c = 0; c < Columns; c++) rim[c] = Point(CutAngle, c * MathF.Tau / Columns);
             var centre = new Vector3(0f, Meridian(CutAngle).Y, 0f);
-            return new CutFace(rim, centre, half == 0 ? -Vector3.UnitY : Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+            return new CutFace(rim, centre, half == 0 ? -Axis.Up : Axis.Up, Vector3.UnitX, Vector3.UnitZ);
         }
 
         // along the axis: half 0 keeps x > 0, half 1 keeps x < 0
@@ -63,7 +63,7 @@ internal sealed class RevolvedBody : IFruitBody
         }
         var mid = new Vector3(0f, (Meridian(0f).Y + Meridian(MathF.PI).Y) * 0.5f, 0f);
         // the picture's u runs along +z and v up the axis on both faces, so the two halves match
-        return new CutFace(rimAlong, mid, half == 0 ? -Vector3.UnitX : Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        return new CutFace(rimAlong, mid, half == 0 ? -Vector3.UnitX : Vector3.UnitX, Vector3.UnitZ, Axis.Up);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -77,7 +77,7 @@ internal sealed class SweptBody : IFruitBody
         AddHalfEnd(b, 1f, true, a0, skinUv);
         var mid = (Spine(0f) + Spine(1f) + Spine(0.5f) * 2f) * 0.25f;
         return new CutFace(rim, mid with { Z = 0f }, half == 0 ? -Vector3.UnitZ : Vector3.UnitZ,
-            Vector3.UnitX, Vector3.UnitY, Strip: true);
+            Vector3.UnitX, Axis.Up, Strip: true);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
