@@ -35,6 +35,8 @@ internal sealed class GameRun(
             MaxFramesPerSecond = AppConfiguration.Int(configuration, "Window:MaxFps", 0, 0, 1000, warnings),
         };
         ReportWarnings();
+        // The art is generated on worker threads while the window opens, so the first game never waits for it.
+        _ = Task.Run(WarmUpArt);
         RaylibWindow window;
         try
         {
@@ -109,6 +111,18 @@ internal sealed class GameRun(
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: frames={frames} seconds={world.Time.Time:F2} scene={world.SceneName} score={storeAll.scoreStatic}"));
         return AppMain.ExitOk;
+    }
+
+    private void WarmUpArt()
+    {
+        try
+        {
+            Zandorik.Game.Art.ArtLibrary.Preload();
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "generating the art failed");
+        }
     }
 
     /// <summary>The player's input, or the autoplay bot, or the scripted demo path over the player's input.</summary>
