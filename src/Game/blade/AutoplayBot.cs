@@ -12,7 +12,7 @@ public sealed class AutoplayBot : IInputSource
 {
     private const float StrokeSeconds = 0.12f;
     private const float RestSeconds = 0.08f;
-    private const float BombClearancePixels = 90f;
+    private const float BombClearancePixels = 110f;
 
     private const float ButtonWaitSeconds = 1.2f;
 
@@ -126,58 +126,115 @@ public sealed class AutoplayBot : IInputSource
         _bombs.Clear();
         _found.Clear();
         world.FindAllWithTag("bomb", _found);
+        var g = world.Physics.Gravity;
         foreach (var b in _found)
         {
-            var s = cam.WorldToScreenPoint(b.Transform.Position);
-            _bombs.Add(new Vector2(s.X, s.Y));
+            // Where the bomb is and will be while the stroke and the fading trail can still cut.
+            var p = b.Transform.Position;
+            var v = b.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            for (var t = 0f; t <= BombLookAheadSeconds; t += 0.1f)
+            {
+                var s = cam.WorldToScreenPoint(p + v * t + g * (0.5f * t * t));
+                _bombs.Add(new Vector2(s.X, s.Y));
+            }
         }
     }
+
+    private const float BombLookAheadSeconds = 0.5f;
 
     private bool PickTarget(World world, Camera cam, out Vector2 target)
     {
         target = default;
-        var best = float.MaxValue;
+        var best = float.MinValue;
         var w = world.Screen.Width;
         var h = world.Screen.Height;
+        CollectFruit(world, cam);
+        for (var i = 0; i < _fruit.Count; i++)
+        {
+            var (at, velocityY) = _fruit[i];
+            if (at.X < 40 || at.X > w - 40 || at.Y < h * 0.08f || at.Y > h - 40) continue;
+            // Falling fruit is about to be lost, the lowest first; rising fruit can wait for its apex.
+            var urgency = velocityY < 0 ? 2000 - at.Y : 1000 - MathF.Abs(velocityY) * 60;
+            if (urgency > best && BestStroke(at, out _, out _))
+            {
+                best = urgency;
+                target = at;
+            }
+        }
+        return best > float.MinValue;
+    }
+
+    private static readonly string[] FruitTags = ["red", "yellow", "green"];
+    private readonly List<(Vector2 at, float velocityY)> _fruit = new();
+
+    /// <summary>Where each fruit will be half a stroke from now, on screen, and how fast it rises.</summary>
+    private void CollectFruit(World world, Camera cam)
+    {
+        _fruit.Clear();
         foreach (var tag in FruitTags)
         {
             _found.Clear();
             world.FindAllWithTag(tag, _found);
             foreach (var fruit in _found)
             {
-                var s = cam.WorldToScreenPoint(fruit.Transform.Position);
-                if (s.X < 40 || s.X > w - 40 || s.Y < h * 0.12f || s.Y > h - 40) continue;
-                var body = fruit.GetComponent<Rigidbody>();
-                // Fruit near the top of its flight moves least: cut those first.
-                var speed = body == null ? 0 : MathF.Abs(body.Velocity.Y);
-                if (speed < best && StrokeIsClear(new Vector2(s.X, s.Y)))
-                {
-                    best = speed;
-                    target = new Vector2(s.X, s.Y);
-                }
+                var velocity = fruit.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+                var s = cam.WorldToScreenPoint(fruit.Transform.Position + velocity * (StrokeSeconds * 0.5f));
+                _fruit.Add((new Vector2(s.X, s.Y), velocity.Y));
             }
         }
-        return best < float.MaxValue;
     }
 
-    private static readonly string[] FruitTags = ["red", "yellow", "green"];
-
-    private bool StrokeIsClear(Vector2 through)
+    /// <summary>
+    /// Of eight stroke directions through a point, the one that keeps clear of every bomb and crosses the
+    /// most fruit; false when each would pass too near a bomb.
+    /// </summary>
+    private bool BestStroke(Vector2 through, out Vector2 from, out Vector2 to)
     {
-        foreach (var b in _bombs)
+        from = to = through;
+        var bestCount = -1;
+        for (var k = 0; k < 8; k++)
         {
-            if (Vector2.Distance(b, through) < BombClearancePixels * 1.6f) return false;
+            var angle = k * (MathF.PI / 8f);
+            var half = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * StrokeHalfLength;
+            var a = through - half;
+            var b = through + half;
+            if (!ClearOfBombs(a, b)) continue;
+            var count = 0;
+            foreach (var (at, _) in _fruit)
+            {
+                if (DistanceToSegment(at, a, b) < 45f) count++;
+            }
+            if (count > bestCount)
+            {
+                bestCount = count;
+                from = a;
+                to = b;
+            }
+        }
+        return bestCount >= 0;
+    }
+
+    private const float StrokeHalfLength = 120f;
+
+    private bool ClearOfBombs(Vector2 a, Vector2 b)
+    {
+        foreach (var bomb in _bombs)
+        {
+            if (DistanceToSegment(bomb, a, b) < BombClearancePixels) return false;
         }
         return true;
     }
 
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / Math.Max(1e-4f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     private void BeginStroke(World world, Vector2 through)
     {
-        // A short diagonal stroke centred on the fruit, its direction varied so the trail looks alive.
-        var angle = world.Time.FrameCount % 4 * (MathF.PI / 4f) + MathF.PI / 8f;
-        var half = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 110f;
-        _from = through - half;
-        _to = through + half;
+        BestStroke(through, out _from, out _to);
         _pointer = _from;
         _pressed = true;
         _strokeTime = 0f;
