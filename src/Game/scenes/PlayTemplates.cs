@@ -39,17 +39,20 @@ internal sealed class PlayTemplates
     private static Prefab FruitTemplate(FruitKind kind)
     {
         var halves = kind.Halves.Select(h => Piece(h)).ToArray();
-        return new Prefab(kind.Name, go =>
-        {
-            go.Tag = kind.JuiceTag;
-            go.Layer = SliceLayer;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = kind.Whole;
-            r.Material = kind.WholeMaterial;
-            go.AddComponent<Rigidbody>();
-            go.AddComponent<SphereCollider>().Radius = kind.Radius;
-            go.AddComponent<CreateOnDestroy>().pieces = halves;
-        });
+        return new Prefab(kind.Name, go => MakeSliceable(go, kind.JuiceTag, kind.Whole, kind.WholeMaterial, kind.Radius, halves));
+    }
+
+    /// <summary>What every thing the blade cuts has: its tag, the slice layer, a body, a ball collider and a splitter.</summary>
+    private static void MakeSliceable(GameObject go, string tag, Mesh mesh, Material material, float radius, Prefab[] pieces)
+    {
+        go.Tag = tag;
+        go.Layer = SliceLayer;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<SphereCollider>().Radius = radius;
+        go.AddComponent<CreateOnDestroy>().pieces = pieces;
     }
 
     private static Prefab BombTemplate(BombKind bomb)
@@ -57,14 +60,7 @@ internal sealed class PlayTemplates
         var pieces = bomb.Halves.Select(h => Piece(h)).Append(BombFlash()).ToArray();
         return new Prefab(bomb.Name, go =>
         {
-            go.Tag = "bomb";
-            go.Layer = SliceLayer;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = bomb.Whole;
-            r.Material = bomb.Material;
-            go.AddComponent<Rigidbody>();
-            go.AddComponent<SphereCollider>().Radius = bomb.Radius;
-            go.AddComponent<CreateOnDestroy>().pieces = pieces;
+            MakeSliceable(go, "bomb", bomb.Whole, bomb.Material, bomb.Radius, pieces);
 
             var tip = go.World.CreateObject("Fuse", go.Transform);
             tip.Transform.LocalPosition = bomb.FuseTipPosition;
