@@ -1,13 +1,7 @@
 namespace Zandorik.Game;
 
-public interface IInterstitialAd
+public interface IInterstitialAd : IAdEvents
 {
-    event EventHandler? Loaded;
-    event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    event EventHandler? Opening;
-    event EventHandler? Closed;
-    event EventHandler? LeavingApplication;
-
     void LoadAd(AdRequest request);
 
     bool IsLoaded();

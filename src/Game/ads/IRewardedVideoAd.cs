@@ -1,14 +1,9 @@
 namespace Zandorik.Game;
 
-public interface IRewardedVideoAd
+public interface IRewardedVideoAd : IAdEvents
 {
-    event EventHandler? Loaded;
-    event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    event EventHandler? Opening;
     event EventHandler? Started;
     event EventHandler<AdReward>? Rewarded;
-    event EventHandler? Closed;
-    event EventHandler? LeavingApplication;
 
     /// <summary>Loads a video; a new load replaces one in progress.</summary>
     void LoadAd(AdRequest request, string unitId);

@@ -32,14 +32,8 @@ internal sealed class FakeAdNetwork : IAdNetwork
     }
 }
 
-internal sealed class FakeBanner(FakeAdNetwork network) : IBannerAd
+internal sealed class FakeBanner(FakeAdNetwork network) : FakeAd, IBannerAd
 {
-    public event EventHandler? Loaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    public event EventHandler? Opening;
-    public event EventHandler? Closed;
-    public event EventHandler? LeavingApplication;
-
     public bool Destroyed;
 
     public void LoadAd(AdRequest request)
@@ -53,28 +47,10 @@ internal sealed class FakeBanner(FakeAdNetwork network) : IBannerAd
         network.Calls.Add("destroy banner");
         Destroyed = true;
     }
-
-    public void Raise(string e, string message = "")
-    {
-        switch (e)
-        {
-            case "loaded": Loaded?.Invoke(this, EventArgs.Empty); break;
-            case "failed": FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)); break;
-            case "opening": Opening?.Invoke(this, EventArgs.Empty); break;
-            case "closed": Closed?.Invoke(this, EventArgs.Empty); break;
-            case "left": LeavingApplication?.Invoke(this, EventArgs.Empty); break;
-        }
-    }
 }
 
-internal sealed class FakeInterstitial(FakeAdNetwork network) : IInterstitialAd
+internal sealed class FakeInterstitial(FakeAdNetwork network) : FakeAd, IInterstitialAd
 {
-    public event EventHandler? Loaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    public event EventHandler? Opening;
-    public event EventHandler? Closed;
-    public event EventHandler? LeavingApplication;
-
     public bool Ready;
     public bool Destroyed;
 
@@ -93,29 +69,12 @@ internal sealed class FakeInterstitial(FakeAdNetwork network) : IInterstitialAd
         network.Calls.Add("destroy interstitial");
         Destroyed = true;
     }
-
-    public void Raise(string e, string message = "")
-    {
-        switch (e)
-        {
-            case "loaded": Loaded?.Invoke(this, EventArgs.Empty); break;
-            case "failed": FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)); break;
-            case "opening": Opening?.Invoke(this, EventArgs.Empty); break;
-            case "closed": Closed?.Invoke(this, EventArgs.Empty); break;
-            case "left": LeavingApplication?.Invoke(this, EventArgs.Empty); break;
-        }
-    }
 }
 
-internal sealed class FakeVideo(FakeAdNetwork network) : IRewardedVideoAd
+internal sealed class FakeVideo(FakeAdNetwork network) : FakeAd, IRewardedVideoAd
 {
-    public event EventHandler? Loaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    public event EventHandler? Opening;
     public event EventHandler? Started;
     public event EventHandler<AdReward>? Rewarded;
-    public event EventHandler? Closed;
-    public event EventHandler? LeavingApplication;
 
     public bool Ready;
 
@@ -133,11 +92,29 @@ internal sealed class FakeVideo(FakeAdNetwork network) : IRewardedVideoAd
     {
         switch (e)
         {
+            case "started": Started?.Invoke(this, EventArgs.Empty); break;
+            case "rewarded": Rewarded?.Invoke(this, new AdReward("coins", amount)); break;
+            default: base.Raise(e, message); break;
+        }
+    }
+}
+
+/// <summary>The events every fake ad raises when a test asks: "loaded", "failed", "opening", "closed", "left".</summary>
+internal abstract class FakeAd : IAdEvents
+{
+    public event EventHandler? Loaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
+    public event EventHandler? Opening;
+    public event EventHandler? Closed;
+    public event EventHandler? LeavingApplication;
+
+    public void Raise(string e, string message = "")
+    {
+        switch (e)
+        {
             case "loaded": Loaded?.Invoke(this, EventArgs.Empty); break;
             case "failed": FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)); break;
             case "opening": Opening?.Invoke(this, EventArgs.Empty); break;
-            case "started": Started?.Invoke(this, EventArgs.Empty); break;
-            case "rewarded": Rewarded?.Invoke(this, new AdReward("coins", amount)); break;
             case "closed": Closed?.Invoke(this, EventArgs.Empty); break;
             case "left": LeavingApplication?.Invoke(this, EventArgs.Empty); break;
         }
