@@ -11,8 +11,8 @@ namespace Zandorik.App;
 /// </summary>
 internal static class LeaderboardHosting
 {
-    public const string BaseAddressKey = "Leaderboard:BaseAddress";
-    public const string ProbeAddressKey = "Leaderboard:ProbeAddress";
+    private const string BaseAddressKey = Zandorik.Game.LeaderboardClient.BaseAddressSetting;
+    private const string ProbeAddressKey = Zandorik.Game.LeaderboardClient.ProbeAddressSetting;
     public const string PortKey = "Leaderboard:Port";
     public const string DatabaseFile = "leaderboard.db";
 
