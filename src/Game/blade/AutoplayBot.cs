@@ -18,6 +18,7 @@ public sealed class AutoplayBot : IInputSource
 
     private readonly List<GameObject> _found = new();
     private float _buttonWait;
+    private HouseAdOverlay? _ads;
     private int _menuChoices;
     private readonly List<Vector2> _bombs = new();
     private World? _world;
@@ -75,7 +76,9 @@ public sealed class AutoplayBot : IInputSource
     /// </summary>
     private bool PressScreenButton(World world, float dt)
     {
-        var ads = world.FindComponent<HouseAdOverlay>();
+        // The overlay lives for the whole run: look it up once, and again only if it is gone.
+        if (_ads == null || _ads.GameObject.IsDestroyed) _ads = world.FindComponent<HouseAdOverlay>();
+        var ads = _ads;
         if (ads is { FullScreenShown: true })
         {
             // A full-screen ad: close an interstitial as a player would, sit out a video.
