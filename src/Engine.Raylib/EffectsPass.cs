@@ -49,13 +49,11 @@ internal sealed class EffectsPass
         }
     }
 
+    /// <summary>Adds one effect to raylib's batch; the caller sends the batch out (and sets culling and blend).</summary>
     public void Draw(Component effect, Camera camera)
     {
-        Rlgl.DisableBackfaceCulling();
         if (effect is LineRenderer line) DrawRibbon(line, camera);
         else if (effect is ParticleSystem ps) DrawParticles(ps, camera);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawRibbon(LineRenderer line, Camera camera)

@@ -5,27 +5,35 @@ namespace Zandorik.Engine.Raylib;
 
 /// <summary>
 /// The OpenGL calls rlgl does not offer: clearing depth alone (so a camera drawn over another does not
-/// sort against its picture), switching multisampling at run time, asking how many samples the window got,
-/// and resolving the multisampled window into a plain framebuffer (reading a multisampled window directly
+/// sort against its picture), multisampled offscreen framebuffers, and resolving the multisampled window into a plain framebuffer (reading a multisampled window directly
 /// can give one sample's aliased picture). They go to the system's OpenGL library; where it cannot be
 /// found, they do nothing.
 /// </summary>
 internal static unsafe class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
-    private const uint Multisample = 0x809D;
-    private const uint SamplesQuery = 0x80A9;
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint Framebuffer = 0x8D40;
     private const uint ColorBufferBit = 0x00004000;
     private const uint Nearest = 0x2600;
     private static delegate* unmanaged<uint, void> _glClear;
-    private static delegate* unmanaged<uint, void> _glEnable;
-    private static delegate* unmanaged<uint, void> _glDisable;
-    private static delegate* unmanaged<uint, int*, void> _glGetIntegerv;
     private static delegate* unmanaged<uint, uint, void> _glBindFramebuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _glBlitFramebuffer;
+    private const uint Renderbuffer = 0x8D41;
+    private const uint Rgba8 = 0x8058;
+    private const uint Depth24 = 0x81A6;
+    private const uint ColorAttachment0 = 0x8CE0;
+    private const uint DepthAttachment = 0x8D00;
+    private const uint FramebufferComplete = 0x8CD5;
+    private static delegate* unmanaged<int, uint*, void> _glGenFramebuffers;
+    private static delegate* unmanaged<int, uint*, void> _glDeleteFramebuffers;
+    private static delegate* unmanaged<int, uint*, void> _glGenRenderbuffers;
+    private static delegate* unmanaged<int, uint*, void> _glDeleteRenderbuffers;
+    private static delegate* unmanaged<uint, uint, void> _glBindRenderbuffer;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> _glRenderbufferStorageMultisample;
+    private static delegate* unmanaged<uint, uint, uint, uint, void> _glFramebufferRenderbuffer;
+    private static delegate* unmanaged<uint, uint> _glCheckFramebufferStatus;
     private static bool _looked;
 
     public static void ClearDepth()
@@ -34,25 +42,6 @@ internal static unsafe class GlNative
         if (_glClear == null) return;
         Rlgl.DrawRenderBatchActive();
         _glClear(DepthBufferBit);
-    }
-
-    public static void SetMultisample(bool on)
-    {
-        if (!_looked) Find();
-        if (_glEnable == null || _glDisable == null) return;
-        Rlgl.DrawRenderBatchActive();
-        if (on) _glEnable(Multisample);
-        else _glDisable(Multisample);
-    }
-
-    /// <summary>Samples per pixel of the window's framebuffer (0 without multisampling), or -1 when unknown.</summary>
-    public static int Samples()
-    {
-        if (!_looked) Find();
-        if (_glGetIntegerv == null) return -1;
-        var samples = 0;
-        _glGetIntegerv(SamplesQuery, &samples);
-        return samples;
     }
 
     /// <summary>Copies the window's picture (resolved) into a framebuffer of the same size; false when the call is missing.</summary>
@@ -68,6 +57,59 @@ internal static unsafe class GlNative
         return true;
     }
 
+    /// <summary>
+    /// Makes a framebuffer of multisampled colour and depth buffers; false when the calls are missing or the
+    /// driver refuses it. The three names are for <see cref="DeleteMultisampleTarget"/>.
+    /// </summary>
+    public static bool CreateMultisampleTarget(int width, int height, int samples, out uint framebuffer, out uint color, out uint depth)
+    {
+        if (!_looked) Find();
+        framebuffer = color = depth = 0;
+        if (_glGenFramebuffers == null || _glGenRenderbuffers == null || _glRenderbufferStorageMultisample == null
+            || _glFramebufferRenderbuffer == null || _glCheckFramebufferStatus == null || _glBindRenderbuffer == null || _glBindFramebuffer == null)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        uint fb, c, d;
+        _glGenFramebuffers(1, &fb);
+        _glGenRenderbuffers(1, &c);
+        _glGenRenderbuffers(1, &d);
+        _glBindRenderbuffer(Renderbuffer, c);
+        _glRenderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
+        _glBindRenderbuffer(Renderbuffer, d);
+        _glRenderbufferStorageMultisample(Renderbuffer, samples, Depth24, width, height);
+        _glBindRenderbuffer(Renderbuffer, 0);
+        _glBindFramebuffer(Framebuffer, fb);
+        _glFramebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, c);
+        _glFramebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, d);
+        var complete = _glCheckFramebufferStatus(Framebuffer) == FramebufferComplete;
+        _glBindFramebuffer(Framebuffer, 0);
+        (framebuffer, color, depth) = (fb, c, d);
+        if (!complete) DeleteMultisampleTarget(fb, c, d);
+        return complete;
+    }
+
+    public static void DeleteMultisampleTarget(uint framebuffer, uint color, uint depth)
+    {
+        if (_glDeleteFramebuffers == null || _glDeleteRenderbuffers == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _glDeleteFramebuffers(1, &framebuffer);
+        _glDeleteRenderbuffers(1, &color);
+        _glDeleteRenderbuffers(1, &depth);
+    }
+
+    /// <summary>Resolves a multisampled framebuffer into another one (0: the window) of the same size.</summary>
+    public static void Resolve(uint from, uint into, int width, int height)
+    {
+        if (_glBindFramebuffer == null || _glBlitFramebuffer == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _glBindFramebuffer(ReadFramebuffer, from);
+        _glBindFramebuffer(DrawFramebuffer, into);
+        _glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _glBindFramebuffer(Framebuffer, into);
+    }
+
     private static void Find()
     {
         _looked = true;
@@ -78,15 +120,22 @@ internal static unsafe class GlNative
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _glClear = (delegate* unmanaged<uint, void>)clear;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var enable)) _glEnable = (delegate* unmanaged<uint, void>)enable;
-            if (NativeLibrary.TryGetExport(lib, "glDisable", out var disable)) _glDisable = (delegate* unmanaged<uint, void>)disable;
-            if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var get)) _glGetIntegerv = (delegate* unmanaged<uint, int*, void>)get;
             if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bind)) _glBindFramebuffer = (delegate* unmanaged<uint, uint, void>)bind;
             if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var blit))
             {
                 _glBlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
             }
+            _glGenFramebuffers = (delegate* unmanaged<int, uint*, void>)Export(lib, "glGenFramebuffers");
+            _glDeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Export(lib, "glDeleteFramebuffers");
+            _glGenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Export(lib, "glGenRenderbuffers");
+            _glDeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Export(lib, "glDeleteRenderbuffers");
+            _glBindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Export(lib, "glBindRenderbuffer");
+            _glRenderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Export(lib, "glRenderbufferStorageMultisample");
+            _glFramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Export(lib, "glFramebufferRenderbuffer");
+            _glCheckFramebufferStatus = (delegate* unmanaged<uint, uint>)Export(lib, "glCheckFramebufferStatus");
             if (_glClear != null) return;
         }
     }
+
+    private static nint Export(nint lib, string name) => NativeLibrary.TryGetExport(lib, name, out var f) ? f : 0;
 }

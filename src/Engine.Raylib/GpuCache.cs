@@ -14,6 +14,7 @@ internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly ConditionalWeakTable<Mesh, MeshEntry> _meshes = new();
     private readonly ConditionalWeakTable<Texture, TextureEntry> _textures = new();
+    private readonly ConditionalWeakTable<Texture, TextureEntry> _reduced = new();
     private readonly List<MeshEntry> _meshList = new();
     private readonly List<TextureEntry> _textureList = new();
     private readonly DebugLog _log;
@@ -42,6 +43,19 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             entry = new TextureEntry(texture, Upload(texture));
             _textures.Add(texture, entry);
+            _textureList.Add(entry);
+        }
+        return entry.Gpu;
+    }
+
+    /// <summary>A quarter-size copy of a big picture, plainly filtered: what the fastest level draws backgrounds from.</summary>
+    public Texture2D GetReducedTexture(Texture texture)
+    {
+        if (texture.Width < 256 || texture.Height < 256) return GetTexture(texture);
+        if (!_reduced.TryGetValue(texture, out var entry))
+        {
+            entry = new TextureEntry(texture, Upload(texture, reduce: 4));
+            _reduced.Add(texture, entry);
             _textureList.Add(entry);
         }
         return entry.Gpu;
@@ -118,7 +132,7 @@ internal sealed unsafe class GpuCache : IDisposable
     // Reverses each triangle's winding (a, b, c) -> (a, c, b): see GlSpace for why.
     private static int ReversedSlot(int k) => (k % 3) switch { 1 => k + 1, 2 => k - 1, _ => k };
 
-    private static Texture2D Upload(Texture texture)
+    private static Texture2D Upload(Texture texture, int reduce = 1)
     {
         fixed (byte* pixels = texture.Pixels)
         {
@@ -130,18 +144,46 @@ internal sealed unsafe class GpuCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var gpu = RL.LoadTextureFromImage(image);
-            if (texture.Smooth)
+            if (reduce > 1)
             {
-                RL.GenTextureMipmaps(ref gpu);
-                RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                var small = RL.ImageCopy(image);
+                RL.ImageResize(ref small, Math.Max(1, texture.Width / reduce), Math.Max(1, texture.Height / reduce));
+                var reduced = RL.LoadTextureFromImage(small);
+                RL.UnloadImage(small);
+                RL.SetTextureFilter(reduced, TextureFilter.Bilinear);
+                RL.SetTextureWrap(reduced, TextureWrap.Clamp);
+                return reduced;
             }
-            else
+            if (!texture.Smooth)
             {
-                RL.SetTextureFilter(gpu, TextureFilter.Point);
+                var point = RL.LoadTextureFromImage(image);
+                RL.SetTextureFilter(point, TextureFilter.Point);
+                RL.SetTextureWrap(point, TextureWrap.Clamp);
+                return point;
             }
-            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
+        }
+        var gpu = UploadWithMipmaps(texture);
+        RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    // The picture and its mipmaps made here in one block (see MipChain), uploaded together.
+    private static Texture2D UploadWithMipmaps(Texture texture)
+    {
+        var chain = new byte[MipChain.Bytes(texture.Width, texture.Height, 4)];
+        texture.Pixels.AsSpan(0, texture.Width * texture.Height * 4).CopyTo(chain);
+        fixed (byte* data = chain)
+        {
+            MipChain.Fill(data, texture.Width, texture.Height, 4);
+            return RL.LoadTextureFromImage(new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = MipChain.Levels(texture.Width, texture.Height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 

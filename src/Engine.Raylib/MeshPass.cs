@@ -21,6 +21,12 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly EffectsPass _effects;
     private RlMaterial _material;
     private readonly Texture2D _white;
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private Camera? _camera;
+    private float _screenHeight;
+    private float _maxEdgePixels;
+    private bool _simpleBackground;
 
     public MeshPass(GpuCache cache, LitShader shader, EffectsPass effects)
     {
@@ -35,6 +41,9 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Gathers the frame's renderers once, before the cameras draw.</summary>
     public void BeginFrame(World world)
     {
+        _screenHeight = world.Screen.Height;
+        _maxEdgePixels = world.Quality.MeshDetail;
+        _simpleBackground = world.Quality.SimpleBackground;
         _renderers.Clear();
         world.FindComponents(_renderers);
         _effects.BeginFrame(world);
@@ -45,6 +54,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
+        (_eye, _forward, _camera) = (eye, forward, camera);
         _shader.SetViewPosition(eye);
         _transparent.Clear();
         var mask = camera.CullingMask;
@@ -70,29 +80,62 @@ internal sealed unsafe class MeshPass : IDisposable
         _transparent.Sort(BackToFront);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Sorted once; effects in a row share raylib's batch (one draw call while texture and blend stay the
+        // same), which goes out only when the blend changes, it fills, or a mesh must draw after it.
+        var culling = true;
         for (var i = 0; i < _transparent.Count; i++)
         {
             var t = _transparent[i];
+            if (t.Mesh != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (!culling) Rlgl.EnableBackfaceCulling();
+                culling = true;
+                RL.BeginBlendMode(t.Additive ? RlBlend.Additive : RlBlend.Alpha);
+                DrawMesh(t.Mesh);
+                continue;
+            }
+            if (culling)
+            {
+                // Ribbons and particles are seen from both sides; the state holds for the batch until it goes out.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                culling = false;
+            }
             RL.BeginBlendMode(t.Additive ? RlBlend.Additive : RlBlend.Alpha);
-            if (t.Mesh != null) DrawMesh(t.Mesh);
-            else _effects.Draw(t.Effect!, camera);
-            RL.EndBlendMode();
+            _effects.Draw(t.Effect!, camera);
         }
         Rlgl.DrawRenderBatchActive();
+        if (!culling) Rlgl.EnableBackfaceCulling();
+        RL.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
     private void DrawMesh(MeshRenderer r)
     {
-        if (!_cache.TryGetMesh(r.Mesh!, out var gpu)) return;
+        if (!_cache.TryGetMesh(Detail(r), out var gpu)) return;
         var material = r.Material;
         _shader.SetSurface(material);
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Diffuse];
         map.Color = Colors.ToRaylib(material.Color, r.Alpha);
-        map.Texture = material.Texture != null ? _cache.GetTexture(material.Texture) : _white;
+        map.Texture = material.Texture == null ? _white
+            // Unlit opaque pictures are the backdrops; the fastest level draws them from a small copy.
+            : _simpleBackground && material.Unlit && material.Blend == BlendMode.Opaque ? _cache.GetReducedTexture(material.Texture)
+            : _cache.GetTexture(material.Texture);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(gpu, _material, GlSpace.ToRaylib(r.Transform.LocalToWorld));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    // The coarsest version of the mesh whose edges the quality level allows at its size on screen.
+    private Mesh Detail(MeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        if (mesh.Simpler.Count == 0 || _camera == null) return mesh;
+        var depth = Vector3.Dot(r.Transform.Position - _eye, _forward);
+        var scale = r.Transform.LossyScale;
+        var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return mesh.ForScreen(_camera.PixelsPerUnitAt(depth, _screenHeight) * largest, _maxEdgePixels);
     }
 
     private static int CompareBackToFront(TransparentDraw a, TransparentDraw b)

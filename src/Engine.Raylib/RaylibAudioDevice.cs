@@ -22,6 +22,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice(DebugLog log)
     {
+        AlsaQuiet.Apply();
         RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady())
         {

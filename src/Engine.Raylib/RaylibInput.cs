@@ -30,33 +30,64 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.F11, Key.F11, false),
     ];
 
-    public void Sample(InputFrame frame)
+    private readonly List<Key> _keys = new();
+    private readonly StringBuilder _text = new();
+    private bool _down;
+    private bool _wentDownSinceSample;
+
+    /// <summary>
+    /// Takes in what the window saw since the last poll. Raylib keeps only the pointer's state at each poll,
+    /// so the window polls more than once a frame (see <see cref="PollNow"/>) and every poll is collected here.
+    /// </summary>
+    private void Collect()
     {
-        frame.KeysDown.Clear();
-        frame.TypedText.Clear();
-        var height = RL.GetScreenHeight();
-        Vector2 p;
-        if (RL.GetTouchPointCount() > 0)
+        var down = RL.GetTouchPointCount() > 0 || RL.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_down) _wentDownSinceSample = true;
+        _down = down;
+        // The key queue holds every press since the poll, even one already released.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
-            frame.PointerPressed = true;
-            p = RL.GetTouchPosition(0);
+            foreach (var (raylib, engine, _) in Keys)
+            {
+                if ((int)raylib == k) _keys.Add(engine);
+            }
         }
-        else
-        {
-            frame.PointerPressed = RL.IsMouseButtonDown(MouseButton.Left);
-            p = RL.GetMousePosition();
-        }
-        frame.PointerPosition = new Vector2(p.X, height - p.Y);
         foreach (var (raylib, engine, repeats) in Keys)
         {
-            if (RL.IsKeyPressed(raylib) || (repeats && RL.IsKeyPressedRepeat(raylib))) frame.KeysDown.Add(engine);
+            if (repeats && RL.IsKeyPressedRepeat(raylib)) _keys.Add(engine);
         }
         Span<char> utf16 = stackalloc char[2];
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (!Rune.IsValid(c) || Rune.IsControl(new Rune(c))) continue;
             var n = new Rune(c).EncodeToUtf16(utf16);
-            frame.TypedText.Append(utf16[..n]);
+            _text.Append(utf16[..n]);
         }
+    }
+
+    /// <summary>Polls the window's events in the middle of a frame, so that a quick click between two frames is seen.</summary>
+    public void PollNow()
+    {
+        Collect();
+        RL.PollInputEvents();
+        Collect();
+    }
+
+    public void Sample(InputFrame frame)
+    {
+        Collect();
+        frame.KeysDown.Clear();
+        frame.TypedText.Clear();
+        var height = RL.GetScreenHeight();
+        var p = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        frame.PointerPressed = _down;
+        // Down and up again within one poll leaves no trace in raylib; down and up between polls does.
+        frame.PointerTapped = _wentDownSinceSample && !_down;
+        _wentDownSinceSample = false;
+        frame.PointerPosition = new Vector2(p.X, height - p.Y);
+        frame.KeysDown.AddRange(_keys);
+        frame.TypedText.Append(_text);
+        _keys.Clear();
+        _text.Clear();
     }
 }

@@ -19,23 +19,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly MeshPass _meshes;
     private readonly UiPass _ui;
     private readonly UiFont _font;
-    private readonly bool _multisampled;
-    private bool _multisampleOn;
+    private readonly SceneTarget _target;
     private string _lastScene = "";
     private long _frames;
 
-    internal RaylibRenderer(DebugLog log, bool multisampled)
+    internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
     {
         _log = log;
-        _multisampled = multisampled;
-        _multisampleOn = multisampled;
+        _target = new SceneTarget(log, multisampled);
         _cache = new GpuCache(log);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
-        _font = UiFont.Load(log);
+        _font = UiFont.Load(log, font);
         _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache));
         _ui = new UiPass(_cache, _font);
     }
+
+    /// <summary>Run between the scene and the interface, so input is polled more than once a frame.</summary>
+    public Action? MidFramePoll { get; set; }
 
     /// <summary>When set, the next drawn frame is saved there as a PNG and the request is cleared.</summary>
     public string? CapturePath { get; set; }
@@ -55,14 +56,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _cache.Sweep();
         }
         RL.BeginDrawing();
-        if (_multisampled && world.Quality.AntiAliasing != _multisampleOn)
-        {
-            _multisampleOn = world.Quality.AntiAliasing;
-            GlNative.SetMultisample(_multisampleOn);
-        }
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        _target.Begin(world.Quality, width, height);
         var main = world.MainCamera;
         RL.ClearBackground(Colors.ToRaylib(main?.ClearColor ?? Color.Black));
         DrawCameras(world);
+        _target.End(width, height);
+        MidFramePoll?.Invoke();
         _ui.Draw(world);
         if (CapturePath != null)
         {
@@ -160,6 +160,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _target.Dispose();
         _meshes.Dispose();
         _cache.Dispose();
         _shader.Dispose();

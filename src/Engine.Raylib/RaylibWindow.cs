@@ -19,25 +19,32 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(WindowOptions options, DebugLog log)
     {
         _log = log;
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null) throw new InvalidOperationException("the game window could not be opened: " + noDisplay);
         RaylibLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampled window: the renderer multisamples offscreen when the quality level asks for it.
         RL.SetConfigFlags(flags);
+        // What needs no GL context starts on worker threads while the window opens: the font and its atlas, and the sound card.
+        var font = UiFont.PrepareAsync(log);
+        var audio = Task.Run(() => new RaylibAudioDevice(log));
         RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
+            audio.GetAwaiter().GetResult().Dispose();
             throw new InvalidOperationException("the game window could not be opened (is there a display with OpenGL 3.3?)");
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 200);
         if (options.MaxFramesPerSecond > 0) RL.SetTargetFPS(options.MaxFramesPerSecond);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-        Renderer = new RaylibRenderer(log, options.Multisample);
-        Audio = new RaylibAudioDevice(log);
+        Renderer = new RaylibRenderer(log, options.Multisample, font);
+        Audio = audio.GetAwaiter().GetResult();
         Input = new RaylibInput();
+        Renderer.MidFramePoll = Input.PollNow;
         Shell = new DesktopShell(log);
-        log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, {GlNative.Samples()} samples a pixel, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");
+        log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, multisampling {(options.Multisample ? "allowed" : "off")}, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");
     }
 
     public RaylibRenderer Renderer { get; }
@@ -61,10 +68,11 @@ public sealed class RaylibWindow : IDisposable
         long frames = 0;
         var screenshotPending = limits.ScreenshotPath != null;
         // Steady-state figures for the log, taken after the first uploads have settled.
-        const long WarmupFrames = 120;
+        const double WarmupSeconds = 3.0;
+        var warmFrames = -1L;
         var warmSeconds = 0.0;
         var warmBytes = 0L;
-        while (!RL.WindowShouldClose() && !Shell.QuitRequested)
+        while (!RL.WindowShouldClose() && !Shell.QuitRequested && limits.StopRequested?.Invoke() != true)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             if (RL.IsWindowResized() || world.Screen.Width != Width || world.Screen.Height != Height) world.Screen.Resize(Width, Height);
@@ -78,8 +86,10 @@ public sealed class RaylibWindow : IDisposable
             host.Step((float)(now - last));
             last = now;
             frames++;
-            if (frames == WarmupFrames)
+            if (frames == 1) _log.Info($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+            if (warmFrames < 0 && clock.Elapsed.TotalSeconds >= WarmupSeconds)
             {
+                warmFrames = frames;
                 warmSeconds = clock.Elapsed.TotalSeconds;
                 warmBytes = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -92,8 +102,8 @@ public sealed class RaylibWindow : IDisposable
             Renderer.Render(world);
         }
         var seconds = clock.Elapsed.TotalSeconds;
-        var steady = frames > WarmupFrames
-            ? $"; after warm-up {(frames - WarmupFrames) / Math.Max(1e-9, seconds - warmSeconds):F1} fps, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - WarmupFrames)} bytes allocated a frame"
+        var steady = warmFrames >= 0 && frames > warmFrames
+            ? $"; after warm-up {(frames - warmFrames) / Math.Max(1e-9, seconds - warmSeconds):F1} fps, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - warmFrames)} bytes allocated a frame"
             : "";
         _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady})");
         return new WindowRunResult(frames, seconds, Renderer.LastCapture);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -10,51 +9,79 @@ namespace Zandorik.Engine.Raylib;
 /// <summary>
 /// The UI's typeface: a system TrueType font found through fontconfig, rasterised once at a large size with
 /// mipmaps so that small text stays smooth; raylib's built-in font when none is found. Measures and draws
-/// text glyph by glyph, so a frame allocates nothing for its labels.
+/// text glyph by glyph, so a frame allocates nothing for its labels. The atlas holds every glyph twice: as it
+/// is, and below it thickened into its outline, so that an outlined label draws its outline once.
 /// </summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     private const int RasterSize = 96;
     private static readonly string[] FallbackNames = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf", "DejaVuSans.ttf"];
 
-    private readonly bool _owned;
+    // Glyph index by code point for the ranges game text uses: raylib's own look-up walks every glyph.
+    private const int IndexedCodepoints = 0x2800;
 
-    private UiFont(Font font, bool owned, string source)
+    private readonly bool _owned;
+    private readonly int[] _glyphIndex = new int[IndexedCodepoints];
+
+    // Where the outline copy of the atlas starts (texels below the top), or 0 when there is none.
+    private readonly int _outlineRow;
+
+    private UiFont(Font font, bool owned, string source, int outlineRow)
     {
         Font = font;
         _owned = owned;
         Source = source;
+        _outlineRow = outlineRow;
+        var fallback = RL.GetGlyphIndex(font, '?');
+        Array.Fill(_glyphIndex, fallback);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var cp = font.Glyphs[i].Value;
+            if ((uint)cp < IndexedCodepoints) _glyphIndex[cp] = i;
+        }
     }
+
+    private int GlyphIndex(int codepoint) => (uint)codepoint < IndexedCodepoints ? _glyphIndex[codepoint] : RL.GetGlyphIndex(Font, codepoint);
 
     public Font Font { get; }
 
     /// <summary>The font file, or "built-in".</summary>
     public string Source { get; }
 
-    /// <summary>Loads the system's bold sans font, or the built-in one.</summary>
-    public static UiFont Load(DebugLog log)
+    /// <summary>
+    /// Finds the system's bold sans font and rasterises its atlas, outline and mipmaps on a worker thread while
+    /// the window opens (none of it needs the GL context); null when no TrueType font can be had.
+    /// </summary>
+    public static Task<FontRaster?> PrepareAsync(DebugLog log) => Task.Run(() =>
     {
         var path = FindSystemFont(log);
-        if (path != null)
-        {
-            var codepoints = Codepoints();
-            var font = RL.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (RL.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                var texture = font.Texture;
-                RL.GenTextureMipmaps(ref texture);
-                RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                log.Info($"ui font: {path}");
-                return new UiFont(font, true, path);
-            }
-            log.Warning($"ui font {path} could not be loaded; using the built-in font");
-        }
-        else
+        if (path == null)
         {
             log.Warning("no TrueType font found; using the built-in font");
+            return null;
         }
-        return new UiFont(RL.GetFontDefault(), false, "built-in");
+        var raster = FontRaster.Make(path, RasterSize, Codepoints());
+        if (raster == null) log.Warning($"ui font {path} could not be loaded; using the built-in font");
+        return raster;
+    });
+
+    /// <summary>Uploads the atlas made by <see cref="PrepareAsync"/>, or takes the built-in font.</summary>
+    public static UiFont Load(DebugLog log, Task<FontRaster?> prepared)
+    {
+        var raster = prepared.GetAwaiter().GetResult();
+        if (raster != null)
+        {
+            var font = raster.Upload();
+            if (font.Texture.Id != 0)
+            {
+                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                log.Info($"ui font: {raster.Path}");
+                return new UiFont(font, true, raster.Path, raster.OutlineRow);
+            }
+            RL.UnloadFont(font);
+            log.Warning($"ui font {raster.Path} could not be uploaded; using the built-in font");
+        }
+        return new UiFont(RL.GetFontDefault(), false, "built-in", 0);
     }
 
     /// <summary>Width in pixels of a line of text at a font size.</summary>
@@ -73,7 +100,31 @@ internal sealed class UiFont : IDisposable
     }
 
     /// <summary>Draws a line of text with its top left corner at a point (pixels, origin top left).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, RlColor color)
+    public void Draw(string text, Vector2 topLeft, float size, RlColor color) => DrawRun(text, topLeft, size, color, 0, Font.GlyphPadding);
+
+    /// <summary>
+    /// Draws the outline of a line of text, about <paramref name="size"/> / 24 pixels wide around each glyph, in
+    /// one pass from the outline atlas; the built-in font, which has none, draws eight offset copies instead.
+    /// </summary>
+    public void DrawOutline(string text, Vector2 topLeft, float size, RlColor color)
+    {
+        if (_outlineRow > 0)
+        {
+            // Offset copies laid over one another built up a translucent outline's strength; about three cover each texel.
+            var clear = 1f - color.A / 255f;
+            var strength = (byte)MathF.Round(255f * (1f - clear * clear * clear));
+            DrawRun(text, topLeft, size, color with { A = strength }, _outlineRow, FontRaster.OutlinePad);
+            return;
+        }
+        var d = MathF.Max(1f, MathF.Round(size / 24f));
+        for (var k = 0; k < 8; k++)
+        {
+            var angle = k * MathF.PI / 4f;
+            Draw(text, topLeft + new Vector2(MathF.Round(MathF.Cos(angle) * d), MathF.Round(MathF.Sin(angle) * d)), size, color);
+        }
+    }
+
+    private void DrawRun(string text, Vector2 topLeft, float size, RlColor color, int row, float pad)
     {
         var scale = size / Font.BaseSize;
         var spacing = Spacing(size);
@@ -81,17 +132,27 @@ internal sealed class UiFont : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(Font, cp, new Vector2(x, topLeft.Y), size, color);
+            if (cp != ' ' && cp != '\t') DrawGlyph(GlyphIndex(cp), x, topLeft.Y, scale, color, row, pad);
             x += Advance(cp) * scale + spacing;
         }
+    }
+
+    // As raylib draws a code point, with the glyph found through the table; the outline copy sits `row` texels lower.
+    private void DrawGlyph(int index, float x, float y, float scale, RlColor color, int row, float pad)
+    {
+        var glyph = Font.Glyphs[index];
+        var rec = Font.Recs[index];
+        var source = new Raylib_cs.Rectangle(rec.X - pad, rec.Y + row - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var target = new Raylib_cs.Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+        RL.DrawTexturePro(Font.Texture, source, target, Vector2.Zero, 0f, color);
     }
 
     // The built-in pixel font needs air between letters; TrueType advances already hold it.
     private float Spacing(float size) => _owned ? 0f : size / 10f;
 
-    private unsafe float Advance(int codepoint)
+    private float Advance(int codepoint)
     {
-        var index = RL.GetGlyphIndex(Font, codepoint);
+        var index = GlyphIndex(codepoint);
         var advance = Font.Glyphs[index].AdvanceX;
         return advance != 0 ? advance : Font.Recs[index].Width;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
 namespace Zandorik.Engine.Raylib;
@@ -92,18 +91,14 @@ internal sealed class UiPass
         if (item.Effect != LabelEffect.None && item.EffectColor.A > 0f && text.Length > 0)
         {
             var effect = Colors.ToRaylib(item.EffectColor);
-            var d = MathF.Max(1f, MathF.Round(size / 24f));
             if (item.Effect == LabelEffect.Shadow)
             {
+                var d = MathF.Max(1f, MathF.Round(size / 24f));
                 _font.Draw(text, at + new Vector2(d, d), size, effect);
             }
             else
             {
-                for (var k = 0; k < 8; k++)
-                {
-                    var angle = k * MathF.PI / 4f;
-                    _font.Draw(text, at + new Vector2(MathF.Round(MathF.Cos(angle) * d), MathF.Round(MathF.Sin(angle) * d)), size, effect);
-                }
+                _font.DrawOutline(text, at, size, effect);
             }
         }
         var color = Colors.ToRaylib(item.Color);
@@ -111,7 +106,9 @@ internal sealed class UiPass
         if (item.Caret)
         {
             var caretWidth = MathF.Max(2f, size * 0.07f);
-            RL.DrawRectangleRec(new RlRectangle(at.X + width + caretWidth, at.Y + size * 0.08f, caretWidth, size * 0.84f), color);
+            // Only a caret inside the text costs a second measure; at the end it stands after the whole width.
+            var before = item.CaretIndex >= 0 && item.CaretIndex < text.Length ? _font.Measure(text[..item.CaretIndex], size) : width;
+            RL.DrawRectangleRec(new RlRectangle(at.X + before + caretWidth * 0.5f, at.Y + size * 0.08f, caretWidth, size * 0.84f), color);
         }
     }
 }

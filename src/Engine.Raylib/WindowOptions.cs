@@ -31,6 +31,9 @@ public sealed class WindowRunLimits
 
     /// <summary>The frame (counted from 1) to save; null for the last one.</summary>
     public long? ScreenshotFrame { get; init; }
+
+    /// <summary>Asked between frames; true ends the run as closing the window does.</summary>
+    public Func<bool>? StopRequested { get; init; }
 }
 
 /// <summary>What a window run did.</summary>

@@ -42,6 +42,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>Sets the flag of a component out of the scene, with no lifecycle calls.</summary>
+    internal void RestoreEnabled(bool enabled) => _enabled = enabled;
+
     internal bool IsAttached => _gameObject != null;
 
     protected internal virtual void Awake() { }
@@ -53,6 +56,15 @@ public abstract class Component
     protected internal virtual void EndOfFrame() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>Called once on each component of a pooled copy after its template built it: note what <see cref="OnReuse"/> puts back.</summary>
+    protected internal virtual void OnPooled() { }
+
+    /// <summary>
+    /// Called when a pooled copy is taken again, before its Awake, OnEnable and Start run again: put back what
+    /// play changed since the template built it.
+    /// </summary>
+    protected internal virtual void OnReuse() { }
 
     /// <summary>Called by the physics step when a collider starts to overlap a trigger on this object.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }

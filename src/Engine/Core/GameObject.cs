@@ -42,6 +42,15 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>The pooled copy this object is part of (its root or a child the template built); null for the rest.</summary>
+    internal PooledCopy? PoolPart { get; set; }
+
+    /// <summary>The pool entry of a pooled copy's root; null for everything else.</summary>
+    internal PooledCopy? Pool => PoolPart != null && PoolPart.Root == this ? PoolPart : null;
+
+    /// <summary>Sets the own active flag of an object out of the scene, with no lifecycle calls.</summary>
+    internal void RestoreActiveSelf(bool active) => _activeSelf = active;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and in all its parents.</summary>

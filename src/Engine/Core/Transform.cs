@@ -117,6 +117,15 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>Hangs a pooled copy, taken out of the scene when it was retired, back in (the root or under a parent).</summary>
+    internal void Reattach(Transform? parent)
+    {
+        Parent = parent;
+        if (parent == null) GameObject.World.AddRoot(GameObject);
+        else parent._children.Add(this);
+        Moved();
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of names ("Window/OptionBg/traicay1"), inactive ones included.</summary>
     public Transform? Find(string path)
     {

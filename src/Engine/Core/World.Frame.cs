@@ -173,8 +173,9 @@ public sealed partial class World
         var now = Time.Time;
         for (var i = _timedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, at) = _timedDestroys[i];
-            if (obj.IsDestroyed) { _timedDestroys.RemoveAt(i); continue; }
+            var (obj, at, life) = _timedDestroys[i];
+            // A pooled copy taken again since is another life: the old delay is not meant for it.
+            if (obj.IsDestroyed || (obj.Pool?.Life ?? 0) != life) { _timedDestroys.RemoveAt(i); continue; }
             if (now + 1e-6 < at) continue;
             _timedDestroys.RemoveAt(i);
             Destroy(obj);
@@ -188,14 +189,22 @@ public sealed partial class World
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         CompactComponents();
+        ReturnRetired();
     }
 
-    private void DestroyNow(GameObject go)
+    // detach: false for the children of a pooled copy, which keep their places in it.
+    private void DestroyNow(GameObject go, bool detach = true)
     {
         if (go.IsDestroyed) return;
         var wasActive = go.ActiveInHierarchy;
         Sequences.StopAllOf(go);
-        for (var i = go.Transform.Children.Count - 1; i >= 0; i--) DestroyNow(go.Transform.Children[i].GameObject);
+        var copy = go.PoolPart;
+        if (copy != null) Tweens.Stop(go);
+        for (var i = go.Transform.Children.Count - 1; i >= 0; i--)
+        {
+            var child = go.Transform.Children[i].GameObject;
+            DestroyNow(child, detach: copy == null || child.PoolPart != copy);
+        }
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -206,9 +215,12 @@ public sealed partial class World
             c.Removed = true;
         }
         go.IsDestroyed = true;
+        go.DestroyPending = false;
+        if (!detach) return;
         var parent = go.Transform.Parent;
         if (parent == null) _roots.Remove(go);
         else parent.DetachChild(go.Transform);
+        if (go.Pool != null) _retired.Add(go);
     }
 
     private void CompactComponents()
@@ -232,7 +244,11 @@ public sealed partial class World
         }
         _timedDestroys.RemoveAll(t => t.obj.IsDestroyed);
         CompactComponents();
+        ReturnRetired();
+        // What the old scene asked of the network it no longer needs; a silent server must not keep its sockets.
+        Http.CancelSceneRequests();
         SceneName = name;
+        ScenesLoaded++;
         Build(() => builder(this));
     }
 
@@ -244,5 +260,6 @@ public sealed partial class World
         }
         CompactComponents();
         Http.Dispose();
+        Rooms.Dispose();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class World
     private readonly List<Component> _components = new();
     private readonly List<Component> _awakeQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<(GameObject obj, float at)> _timedDestroys = new();
+    private readonly List<(GameObject obj, float at, int life)> _timedDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly SceneCatalog _scenes;
     private int _deferAwake;
@@ -33,12 +33,14 @@ public sealed partial class World
         Settings = services.Settings;
         Random = new GameRandom(services.RandomSeed);
         Quality = new QualitySettings();
+        Quality.Apply(Settings);
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, services.Audio);
         Http = new HttpService(this, services.HttpHandler);
+        Rooms = new RoomService(this, services.RoomsAddress, services.EmbeddedRooms);
     }
 
     public GameTime Time { get; }
@@ -61,8 +63,14 @@ public sealed partial class World
     public AudioSystem Audio { get; }
     public HttpService Http { get; }
 
+    /// <summary>The realtime room service client.</summary>
+    public RoomService Rooms { get; }
+
     /// <summary>The name of the scene that is loaded now.</summary>
     public string SceneName { get; private set; } = "";
+
+    /// <summary>Scenes loaded since the world started; benchmarks tell the frames that build a scene by it.</summary>
+    public long ScenesLoaded { get; private set; }
 
     /// <summary>Objects made since the world started; benchmarks tell frames that spawn from quiet ones by it.</summary>
     public long ObjectsCreated { get; private set; }
@@ -119,15 +127,20 @@ public sealed partial class World
     public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         parent ??= prefab.Parent?.Invoke(this);
+        if (prefab.LiveLimit != null) KeepUnderLimit(prefab);
+        if (prefab.Pooled && TryReuse(prefab, position, rotation, parent, out var reused)) return reused;
         _deferAwake++;
         GameObject go;
         try
         {
-            go = CreateObject(prefab.Name + "(Clone)", parent);
+            var name = prefab.Name + "(Clone)";
+            go = CreateObject(name, parent);
             go.Transform.Position = position;
             go.Transform.Rotation = rotation;
             prefab.Build(go);
-            go.Name = prefab.Name + "(Clone)";
+            go.Name = name;
+            if (prefab.Pooled) StartPooling(prefab, go);
+            if (prefab.LiveLimit != null) NoteLive(prefab, go);
         }
         finally
         {
@@ -165,7 +178,7 @@ public sealed partial class World
     {
         if (obj == null || obj.IsDestroyed) return;
         if (seconds <= 0) { Destroy(obj); return; }
-        _timedDestroys.Add((obj, Time.Time + seconds));
+        _timedDestroys.Add((obj, Time.Time + seconds, obj.Pool?.Life ?? 0));
     }
 
     /// <summary>

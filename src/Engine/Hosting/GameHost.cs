@@ -20,7 +20,8 @@ public sealed class GameHost : IDisposable
         var deviceId = DeviceIdentity.LoadOrCreate(options.DataFolder, Log);
         World = new World(options.Scenes, new WorldServices(
             Log, options.ScreenWidth, options.ScreenHeight, Preferences, deviceId, options.LocalClock,
-            Backends.Shell, options.Settings, options.RandomSeed, Backends.Audio, options.HttpHandler));
+            Backends.Shell, options.Settings, options.RandomSeed, Backends.Audio, options.HttpHandler,
+            options.RoomsAddress ?? options.Settings.GetValueOrDefault("Rooms:Address"), options.EmbeddedRooms));
         if (Backends.Audio is RecordingAudioDevice rec) rec.Bind(World);
     }
 
@@ -49,6 +50,8 @@ public sealed class GameHost : IDisposable
         World.Time.BeginFrame(seconds);
         World.DeliverPosted();
         World.StartPending();
+        // Room reports after Start, so a scene loaded last frame has its objects ready to handle them.
+        World.Rooms.Deliver();
         World.RunFixedSteps();
         Backends.Input.Sample(_inputFrame);
         World.Input.Apply(_inputFrame);
@@ -93,6 +96,23 @@ public sealed class GameHost : IDisposable
             Step(frameSeconds);
             if (condition()) return true;
             if (World.Http.Pending > 0) Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Runs frames until a condition holds or the real-time timeout passes, pausing a moment between frames
+    /// so that network traffic (rooms, HTTP) can arrive; true when it held.
+    /// </summary>
+    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout, float frameSeconds = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            Step(frameSeconds);
+            if (condition()) return true;
+            Thread.Sleep(1);
         }
         return condition();
     }

@@ -26,6 +26,18 @@ public sealed class HostOptions
     /// <summary>A handler for HTTP requests (tests may route them); null uses the network.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 
+    /// <summary>
+    /// The room server ("host:port", or "lan" to search the local network); null reads the setting
+    /// "Rooms:Address". Without either, connecting to the room service fails with a cause.
+    /// </summary>
+    public string? RoomsAddress { get; init; }
+
+    /// <summary>
+    /// Used when no room server address is set: called on the first connect, it may start a room server in
+    /// this process (or find one on this machine) and returns the address to connect to.
+    /// </summary>
+    public Func<string>? EmbeddedRooms { get; init; }
+
     /// <summary>The debug log to write to; a new one when null.</summary>
     public DebugLog? Log { get; init; }
 }

@@ -12,4 +12,6 @@ internal sealed record WorldServices(
     IReadOnlyDictionary<string, string> Settings,
     int RandomSeed,
     IAudioDevice Audio,
-    HttpMessageHandler? HttpHandler);
+    HttpMessageHandler? HttpHandler,
+    string? RoomsAddress,
+    Func<string>? EmbeddedRooms);

@@ -7,11 +7,18 @@ public sealed class InputFrame
 {
     public bool PointerPressed { get; set; }
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>
+    /// The pointer went down and up again since the last sample (a quick click or a tap), although it is
+    /// up now; the engine still shows the press for a frame, so the click is not lost.
+    /// </summary>
+    public bool PointerTapped { get; set; }
     public List<Key> KeysDown { get; } = new();
     public System.Text.StringBuilder TypedText { get; } = new();
 
     internal void ClearEvents()
     {
+        PointerTapped = false;
         KeysDown.Clear();
         TypedText.Clear();
     }

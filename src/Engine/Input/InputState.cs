@@ -12,6 +12,9 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _typed = new();
     private bool _pointerPressedPrev;
 
+    // A tap seen in one sample shows as a press in that frame and its release in the next.
+    private bool _tapReleasePending;
+
     public bool PointerPressed { get; private set; }
 
     /// <summary>Pointer position in screen pixels, origin bottom left.</summary>
@@ -26,6 +29,9 @@ public sealed class InputState
     /// <summary>True when the key went down this frame.</summary>
     public bool KeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>Takes a key's press of this frame away, so that nothing after the caller sees it.</summary>
+    public void ConsumeKey(Key key) => _keysDown.Remove(key);
+
     /// <summary>The back key (Escape) went down this frame.</summary>
     public bool BackPressed => _keysDown.Contains(Key.Escape);
 
@@ -35,7 +41,20 @@ public sealed class InputState
     internal void Apply(InputFrame frame)
     {
         _pointerPressedPrev = PointerPressed;
-        PointerPressed = frame.PointerPressed;
+        if (_tapReleasePending)
+        {
+            _tapReleasePending = false;
+            PointerPressed = false;
+        }
+        else if (frame.PointerTapped && !frame.PointerPressed && !PointerPressed)
+        {
+            PointerPressed = true;
+            _tapReleasePending = true;
+        }
+        else
+        {
+            PointerPressed = frame.PointerPressed;
+        }
         PointerPosition = frame.PointerPosition;
         _keysDown.Clear();
         foreach (var k in frame.KeysDown) _keysDown.Add(k);

@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly System.Text.StringBuilder _text = new();
     private bool _pressed;
     private Vector2 _position;
+    private bool _tapped;
 
     public bool Pressed => _pressed;
     public Vector2 Position => _position;
@@ -23,6 +24,13 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release() => _pressed = false;
 
+    /// <summary>A press and release that both fall between two frames, as a quick click or a touchpad tap does.</summary>
+    public void Tap(float x, float y)
+    {
+        _position = new Vector2(x, y);
+        _tapped = true;
+    }
+
     public void PressKey(Key key) => _keys.Add(key);
 
     public void Type(string text) => _text.Append(text);
@@ -32,6 +40,8 @@ public sealed class ScriptedInput : IInputSource
         frame.ClearEvents();
         frame.PointerPressed = _pressed;
         frame.PointerPosition = _position;
+        frame.PointerTapped = _tapped && !_pressed;
+        _tapped = false;
         frame.KeysDown.AddRange(_keys);
         frame.TypedText.Append(_text);
         _keys.Clear();

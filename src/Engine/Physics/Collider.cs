@@ -22,6 +22,8 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            // Made when the scene is built, not when the trigger first joins the play.
+            if (value) Overlaps ??= new List<Collider>();
             if (PhysicsIndex >= 0) World.Physics.Reregister(this);
         }
     }

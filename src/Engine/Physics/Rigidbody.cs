@@ -155,6 +155,12 @@ public sealed class Rigidbody : Component
         return rate2 > max * max && max >= 0 ? w * (max / MathF.Sqrt(rate2)) : w;
     }
 
+    protected internal override void OnReuse()
+    {
+        _velocity = _angularVelocity = _force = _torque = Vector3.Zero;
+        IsSleeping = false;
+    }
+
     protected internal override void OnEnable() => World.Physics.Register(this);
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);

@@ -18,6 +18,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // Whether the file holds exactly what memory holds, so rewriting an unchanged value can be skipped.
     private bool _fileMatchesMemory;
 
+    // Writes inside a batch wait for its end and are saved in one atomic replace.
+    private int _batchDepth;
+    private bool _batchChanged;
+
     /// <summary>Opens the store over <paramref name="path"/>, recovering from damage; never throws on bad files.</summary>
     public FilePreferenceStore(string path, DebugLog log)
     {
@@ -57,6 +61,38 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc/>
+    /// <remarks>When the writes throw, memory goes back to what it held before the batch and nothing is saved.</remarks>
+    public void Batch(Action<IPreferenceStore> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_batchDepth > 0)
+        {
+            writes(this);
+            return;
+        }
+        var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        _batchDepth++;
+        try
+        {
+            writes(this);
+        }
+        catch
+        {
+            _values.Clear();
+            foreach (var (key, value) in before) _values[key] = value;
+            _batchChanged = false;
+            throw;
+        }
+        finally
+        {
+            _batchDepth--;
+        }
+        if (!_batchChanged) return;
+        _batchChanged = false;
+        Save();
+    }
+
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -67,7 +103,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             _log.Warning($"preferences: \"{Shorten(key)}\" is too long to save; kept for this run only");
         else if (isNew && _values.Count > PreferenceCodec.MaxEntries)
             _log.Warning($"preferences: the store is full; \"{Shorten(key)}\" is kept for this run only");
-        Save();
+        if (_batchDepth > 0) _batchChanged = true;
+        else Save();
     }
 
     private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";

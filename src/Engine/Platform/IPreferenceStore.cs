@@ -15,4 +15,14 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>
+    /// Runs several writes as one change: they reach the disk together, in one save, or not at all. A batch
+    /// inside a batch joins the outer one. A store that keeps nothing on disk simply runs the writes.
+    /// </summary>
+    void Batch(Action<IPreferenceStore> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        writes(this);
+    }
 }

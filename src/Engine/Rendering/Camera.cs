@@ -45,6 +45,13 @@ public sealed class Camera : Component
         return new Vector2(halfH * Width / Height, halfH);
     }
 
+    /// <summary>Screen pixels that one world unit spans at a depth along the view axis (screenHeight in pixels).</summary>
+    public float PixelsPerUnitAt(float depth, float screenHeight)
+    {
+        var halfH = HalfExtentsAt(MathF.Max(depth, NearClip)).Y;
+        return halfH > 0f ? screenHeight * 0.5f / halfH : 0f;
+    }
+
     /// <summary>World point to screen pixels (origin bottom left); z is the depth along the view axis.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

@@ -45,8 +45,17 @@ public sealed class LineRenderer : Component
     /// <summary>Drawing order among transparent things; higher draws later.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>Vertices that <see cref="BuildRibbon"/> writes: two per point.</summary>
-    public int RibbonVertexCount => _count < 2 ? 0 : _count * 2;
+    /// <summary>
+    /// Segments of a round cap on the last point (0: the ribbon ends square). The cap is a half disc of the last
+    /// point's width, laid on as more pairs of the strip: the point itself, with v at the middle (0.5), and a
+    /// point of the rim, with v at the edge (0), so an image that fades across the ribbon fades round the cap too.
+    /// </summary>
+    public int EndCapSegments { get; set; }
+
+    /// <summary>Vertices that <see cref="BuildRibbon"/> writes: two per point, and two per cap segment and one more pair.</summary>
+    public int RibbonVertexCount => _count < 2 ? 0 : _count * 2 + CapPairs * 2;
+
+    private int CapPairs => EndCapSegments > 0 ? EndCapSegments + 1 : 0;
 
     public void SetPosition(int index, Vector3 position)
     {
@@ -70,13 +79,15 @@ public sealed class LineRenderer : Component
     /// <summary>
     /// Writes the ribbon as a triangle strip: for point i, vertex 2i on one side and 2i + 1 on the other,
     /// so segment i is the quad (2i, 2i + 1, 2i + 2, 2i + 3). Positions are in world space; u runs 0 to 1
-    /// along the line and v is 0 and 1 across it. Returns the vertex count (0 with fewer than two points).
+    /// along the line and v is 0 and 1 across it. The cap's pairs follow (see <see cref="EndCapSegments"/>); the
+    /// quad that joins the last point's pair to the cap's first has no area. Returns the vertex count (0 with
+    /// fewer than two points).
     /// </summary>
     public int BuildRibbon(Camera camera, Span<Vector3> vertices, Span<Color> colors, Span<Vector2> uvs)
     {
         var n = _count;
         if (n < 2) return 0;
-        var needed = n * 2;
+        var needed = RibbonVertexCount;
         if (vertices.Length < needed || colors.Length < needed || uvs.Length < needed)
             throw new ArgumentException($"ribbon buffers need {needed} entries");
 
@@ -119,7 +130,32 @@ public sealed class LineRenderer : Component
             uvs[2 * i] = new Vector2(f, 0);
             uvs[2 * i + 1] = new Vector2(f, 1);
         }
+        if (CapPairs > 0) BuildCap(vertices, colors, uvs, n, tangent);
         return needed;
+    }
+
+    // A fan round the head drawn as strip pairs (centre, rim): the rim runs from one side of the head over its
+    // tip to the other side, so each quad of the strip is one slice of the half disc.
+    private void BuildCap(Span<Vector3> vertices, Span<Color> colors, Span<Vector2> uvs, int n, Vector3 tangent)
+    {
+        var left = vertices[2 * n - 2];
+        var right = vertices[2 * n - 1];
+        var centre = (left + right) * 0.5f;
+        var across = (right - left) * 0.5f;
+        var half = across.Length();
+        var ahead = half > 1e-9f ? tangent * half : Vector3.Zero;
+        var segments = EndCapSegments;
+        for (var k = 0; k <= segments; k++)
+        {
+            var angle = MathF.PI * k / segments;
+            var slot = 2 * (n + k);
+            vertices[slot] = centre;
+            vertices[slot + 1] = centre - across * MathF.Cos(angle) + ahead * MathF.Sin(angle);
+            colors[slot] = EndColor;
+            colors[slot + 1] = EndColor;
+            uvs[slot] = new Vector2(1f, 0.5f);
+            uvs[slot + 1] = new Vector2(1f, 0f);
+        }
     }
 
     // The direction of the first segment that has a length, or the camera's right when all points coincide.

@@ -2,9 +2,15 @@ using System.Numerics;
 
 namespace Zandorik.Engine;
 
-/// <summary>Triangle mesh data, generated in code and uploaded once by the window backend.</summary>
+/// <summary>
+/// Triangle mesh data, generated in code and uploaded once by the window backend. A curved mesh may carry
+/// coarser versions of itself (<see cref="Simpler"/>) and the length of its surface's edges, so that the
+/// renderer draws the coarsest version that the mesh's size on screen and the quality level allow.
+/// </summary>
 public sealed class Mesh
 {
+    private Mesh[] _simpler = [];
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, Color[]? colors = null)
     {
         if (normals.Length != vertices.Length) throw new ArgumentException("one normal per vertex");
@@ -37,4 +43,37 @@ public sealed class Mesh
     public int[] Indices { get; }
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
+
+    /// <summary>Typical length of one edge along the curved surface, in the mesh's units; 0 when not known.</summary>
+    public float EdgeLength { get; init; }
+
+    /// <summary>Coarser versions of the same shape, finest first.</summary>
+    public IReadOnlyList<Mesh> Simpler => _simpler;
+
+    /// <summary>Gives the mesh its coarser versions (finest first); each needs an <see cref="EdgeLength"/>.</summary>
+    public void SetSimpler(params Mesh[] simpler)
+    {
+        if (EdgeLength <= 0f && simpler.Length > 0) throw new InvalidOperationException("a mesh with simpler versions needs its edge length");
+        foreach (var m in simpler)
+        {
+            if (m.EdgeLength <= 0f) throw new ArgumentException("every simpler version needs its edge length", nameof(simpler));
+        }
+        _simpler = simpler;
+    }
+
+    /// <summary>
+    /// The coarsest version whose edges stay within maxEdgePixels on screen, at pixelsPerUnit screen pixels
+    /// to one unit of the mesh; this mesh itself when it has no simpler versions or maxEdgePixels is 0 or less.
+    /// </summary>
+    public Mesh ForScreen(float pixelsPerUnit, float maxEdgePixels)
+    {
+        var pick = this;
+        if (maxEdgePixels <= 0f) return pick;
+        for (var i = 0; i < _simpler.Length; i++)
+        {
+            if (_simpler[i].EdgeLength * pixelsPerUnit > maxEdgePixels) break;
+            pick = _simpler[i];
+        }
+        return pick;
+    }
 }

@@ -11,4 +11,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Drawing order among transparent objects; higher draws later.</summary>
     public int SortOrder { get; set; }
+
+    private (Mesh? Mesh, Material Material, float Alpha, int SortOrder) _template;
+
+    protected internal override void OnPooled() => _template = (Mesh, Material, Alpha, SortOrder);
+
+    protected internal override void OnReuse() => (Mesh, Material, Alpha, SortOrder) = _template;
 }

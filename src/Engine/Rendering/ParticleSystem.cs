@@ -17,6 +17,7 @@ public enum ParticleShape
 }
 
 /// <summary>One live particle, in world space.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "A plain record in a hot array, updated in place.")]
 public struct Particle
 {
     public Vector3 Position;
@@ -151,6 +152,19 @@ public sealed class ParticleSystem : Component
     /// <summary>Throws out exactly this many particles now (up to the buffer's room), playing or not.</summary>
     public void Emit(int count) => EmitNow(Math.Min(count, _maxParticles - _count));
 
+    // A pooled copy gets its buffer before play, not at its first burst.
+    protected internal override void OnPooled() => _particles ??= new Particle[_maxParticles];
+
+    protected internal override void OnReuse()
+    {
+        _count = 0;
+        _emitting = false;
+        _burstPending = false;
+        _played = false;
+        _cycleTime = 0;
+        _rateCarry = 0;
+    }
+
     protected internal override void Start()
     {
         if (PlayOnAwake && !_played) Play();
@@ -251,17 +265,17 @@ public sealed class ParticleSystem : Component
                 offset = direction * (ShapeRadius * MathF.Cbrt(NextFloat()));
                 break;
             case ParticleShape.Cone:
-            {
-                var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f));
-                var cos = 1f - NextFloat() * (1f - cosMax);
-                var sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
-                var around = NextFloat() * MathF.Tau;
-                direction = new Vector3(sin * MathF.Cos(around), cos, sin * MathF.Sin(around));
-                var r = ShapeRadius * MathF.Sqrt(NextFloat());
-                var at = NextFloat() * MathF.Tau;
-                offset = new Vector3(r * MathF.Cos(at), 0, r * MathF.Sin(at));
-                break;
-            }
+                {
+                    var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f));
+                    var cos = 1f - NextFloat() * (1f - cosMax);
+                    var sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
+                    var around = NextFloat() * MathF.Tau;
+                    direction = new Vector3(sin * MathF.Cos(around), cos, sin * MathF.Sin(around));
+                    var r = ShapeRadius * MathF.Sqrt(NextFloat());
+                    var at = NextFloat() * MathF.Tau;
+                    offset = new Vector3(r * MathF.Cos(at), 0, r * MathF.Sin(at));
+                    break;
+                }
             default:
                 direction = OnUnitSphere();
                 offset = Vector3.Zero;

@@ -5,14 +5,14 @@ namespace Zandorik.Engine;
 /// <summary>Basic meshes made in code: a quad facing the camera and a UV sphere.</summary>
 public static class Primitives
 {
-    private static readonly Lazy<Mesh> _quad = new(() => MakeQuad());
-    private static readonly Lazy<Mesh> _sphere = new(() => MakeSphere(24, 16));
+    private static readonly Lazy<Mesh> LazyQuad = new(() => MakeQuad());
+    private static readonly Lazy<Mesh> LazySphere = new(() => MakeSphere(24, 16));
 
     /// <summary>A unit quad in the x-y plane centred on the origin, facing -z (toward the camera).</summary>
-    public static Mesh Quad => _quad.Value;
+    public static Mesh Quad => LazyQuad.Value;
 
     /// <summary>A sphere of radius 0.5.</summary>
-    public static Mesh Sphere => _sphere.Value;
+    public static Mesh Sphere => LazySphere.Value;
 
     private static Mesh MakeQuad()
     {

@@ -5,11 +5,23 @@ public abstract class Wait
 {
     private protected Wait() { }
 
+    // A wait is only read, never changed, so one per length serves every sequence; the cap keeps odd lengths from growing it.
+    private const int CachedLengths = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool), SecondsWait> Waits = new();
+
     /// <summary>Waits the given scaled game seconds.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
+    public static Wait Seconds(float seconds) => Cached(seconds, scaled: true);
 
     /// <summary>Waits real seconds, untouched by the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, scaled: false);
+    public static Wait RealSeconds(float seconds) => Cached(seconds, scaled: false);
+
+    private static SecondsWait Cached(float seconds, bool scaled)
+    {
+        if (Waits.TryGetValue((seconds, scaled), out var wait)) return wait;
+        wait = new SecondsWait(seconds, scaled);
+        if (Waits.Count < CachedLengths) Waits.TryAdd((seconds, scaled), wait);
+        return wait;
+    }
 
     /// <summary>Resumes in the next frame's update.</summary>
     public static readonly Wait NextFrame = new NextFrameWait();

@@ -33,40 +33,43 @@ public sealed class TweenRunner
     }
 
     /// <summary>Moves to the given coordinates (axes left null stay as they are).</summary>
-    public void MoveTo(GameObject obj, in TweenArgs args) => Start(obj, TweenKind.MoveTo, args);
+    public void MoveTo(GameObject? obj, in TweenArgs args) => Start(obj, TweenKind.MoveTo, args);
 
     /// <summary>Puts the object at the given coordinates at once and moves it back to where it stood.</summary>
-    public void MoveFrom(GameObject obj, in TweenArgs args) => Start(obj, TweenKind.MoveFrom, args);
+    public void MoveFrom(GameObject? obj, in TweenArgs args) => Start(obj, TweenKind.MoveFrom, args);
 
     /// <summary>Moves by an offset along the object's own axes.</summary>
-    public void MoveBy(GameObject obj, in TweenArgs args) => Start(obj, TweenKind.MoveBy, args);
+    public void MoveBy(GameObject? obj, in TweenArgs args) => Start(obj, TweenKind.MoveBy, args);
 
     /// <summary>Turns by whole turns about each axis.</summary>
-    public void RotateBy(GameObject obj, in TweenArgs args) => Start(obj, TweenKind.RotateBy, args);
+    public void RotateBy(GameObject? obj, in TweenArgs args) => Start(obj, TweenKind.RotateBy, args);
 
     /// <summary>Swings the local scale out by a relative amount and lets it settle back.</summary>
-    public void PunchScale(GameObject obj, in TweenArgs args) => Start(obj, TweenKind.PunchScale, args);
+    public void PunchScale(GameObject? obj, in TweenArgs args) => Start(obj, TweenKind.PunchScale, args);
 
     /// <summary>Shakes the position by up to the given amount per axis, decaying, then puts it back.</summary>
-    public void Shake(GameObject obj, in TweenArgs args) => Start(obj, TweenKind.Shake, args);
+    public void Shake(GameObject? obj, in TweenArgs args) => Start(obj, TweenKind.Shake, args);
 
     /// <summary>
     /// Fades to an alpha: the object's <see cref="Widget"/>, else its <see cref="MeshRenderer"/> or the first
     /// one among its children. With neither, the tween only keeps time and still calls its callbacks.
     /// </summary>
-    public void FadeTo(GameObject obj, float alpha, in TweenArgs args) => Start(obj, TweenKind.Fade, args with { Alpha = alpha });
+    public void FadeTo(GameObject? obj, float alpha, in TweenArgs args) => Start(obj, TweenKind.Fade, args with { Alpha = alpha });
 
     /// <summary>Plays every step of a clip on the object.</summary>
-    public void Play(GameObject obj, TweenClip clip)
+    public void Play(GameObject? obj, TweenClip clip)
     {
+        if (obj == null) return;
         for (var i = 0; i < clip.Steps.Count; i++) Start(obj, clip.Steps[i].Kind, clip.Steps[i].Args);
     }
 
-    /// <summary>Requests a tween of any kind; the named helpers above call this.</summary>
-    public void Start(GameObject obj, TweenKind kind, in TweenArgs args)
+    /// <summary>
+    /// Requests a tween of any kind; the named helpers above call this. A missing, destroyed or hidden
+    /// target is no error: scene data may name an object that a screen does not have.
+    /// </summary>
+    public void Start(GameObject? obj, TweenKind kind, in TweenArgs args)
     {
-        ArgumentNullException.ThrowIfNull(obj);
-        if (obj.IsDestroyed || obj.DestroyPending || !obj.ActiveInHierarchy) return;
+        if (obj == null || obj.IsDestroyed || obj.DestroyPending || !obj.ActiveInHierarchy) return;
         var tw = _pool.Count > 0 ? _pool.Pop() : new Tween();
         tw.Reset();
         tw.Kind = kind;
@@ -84,13 +87,13 @@ public sealed class TweenRunner
     }
 
     /// <summary>Stops every tween of the object, waiting ones included, without completion callbacks.</summary>
-    public void Stop(GameObject obj) => StopWhere(obj, -1);
+    public void Stop(GameObject? obj) => StopWhere(obj, -1);
 
     /// <summary>Stops the tweens of one kind's channel on the object (a move kind stops all moves).</summary>
-    public void Stop(GameObject obj, TweenKind kind) => StopWhere(obj, Tween.ChannelOf(kind));
+    public void Stop(GameObject? obj, TweenKind kind) => StopWhere(obj, Tween.ChannelOf(kind));
 
     /// <summary>True while the object has a tween waiting or running.</summary>
-    public bool IsTweening(GameObject obj)
+    public bool IsTweening(GameObject? obj)
     {
         for (var i = 0; i < _active.Count; i++)
         {
@@ -183,8 +186,9 @@ public sealed class TweenRunner
         tw.Capture();
     }
 
-    private void StopWhere(GameObject obj, int channel)
+    private void StopWhere(GameObject? obj, int channel)
     {
+        if (obj == null) return;
         for (var i = 0; i < _active.Count; i++)
         {
             var tw = _active[i];

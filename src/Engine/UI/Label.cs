@@ -34,4 +34,7 @@ public sealed class Label : Widget
 
     /// <summary>Set by a focused text input while its caret is on.</summary>
     internal bool ShowCaret { get; set; }
+
+    /// <summary>Where a text input's caret stands in the text (UTF-16 units); -1 or the length: at the end.</summary>
+    internal int CaretIndex { get; set; } = -1;
 }

@@ -43,4 +43,7 @@ public readonly struct UiDrawItem
     public LabelEffect Effect { get; init; }
     public Color EffectColor { get; init; }
     public bool Caret { get; init; }
+
+    /// <summary>Where the caret stands in <see cref="Text"/> (UTF-16 units); -1 at the end.</summary>
+    public int CaretIndex { get; init; }
 }

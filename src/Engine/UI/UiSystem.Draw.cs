@@ -20,7 +20,7 @@ public sealed partial class UiSystem
             {
                 if (label.Text.Length == 0 && !label.ShowCaret) continue;
                 into.Add(LabelItem(label, n.Rect, Faded(label.Color * label.Tint, n.Alpha), label.Depth, label.FontSize * n.PixelsPerUnit,
-                    label.Alignment, label.Effect, Faded(label.EffectColor, n.Alpha), label.ShowCaret));
+                    label.Alignment, label.Effect, Faded(label.EffectColor, n.Alpha), label.ShowCaret, caretIndex: label.CaretIndex));
             }
             else if (n.Widget is Sprite sprite)
             {
@@ -86,7 +86,7 @@ public sealed partial class UiSystem
     }
 
     private static UiDrawItem LabelItem(Widget widget, UiRect rect, Color color, int depth, float fontSize, TextAlignment alignment,
-        LabelEffect effect, Color effectColor, bool caret, string? text = null) => new()
+        LabelEffect effect, Color effectColor, bool caret, string? text = null, int caretIndex = -1) => new()
         {
             Kind = UiDrawKind.Label,
             Widget = widget,
@@ -99,6 +99,7 @@ public sealed partial class UiSystem
             Effect = effect,
             EffectColor = effectColor,
             Caret = caret,
+            CaretIndex = caretIndex,
         };
 
     private static Color Faded(Color c, float alpha) => c with { A = c.A * alpha };

@@ -5,12 +5,24 @@ namespace Zandorik.Engine;
 // Pointer, keyboard and handlers. The pointer state itself is never consumed: the blade reads it too.
 public sealed partial class UiSystem
 {
+    private static readonly Key[] CaretKeys = [Key.Left, Key.Right, Key.Home, Key.End];
+
     private Control? _hovered;
     private Control? _pressed;
     private TextInput? _focused;
     private PopupList? _openPopup;
     private int _pressedItem = -1;
     private bool _pressOnUi;
+    private readonly List<Func<bool>> _backHandlers = new();
+
+    /// <summary>
+    /// Lets a layer over the screen (an ad, a modal popup) take the back key first: handlers are asked,
+    /// newest first, before any component's frame step, and the first that returns true keeps the key
+    /// from everything else this frame.
+    /// </summary>
+    public void AddBackHandler(Func<bool> handler) => _backHandlers.Add(handler);
+
+    public void RemoveBackHandler(Func<bool> handler) => _backHandlers.Remove(handler);
 
     /// <summary>The control under the pointer, or null.</summary>
     public Control? Hovered => _hovered;
@@ -107,6 +119,16 @@ public sealed partial class UiSystem
 
         var dt = World.Time.UnscaledDeltaTime;
         for (var i = 0; i < _nodes.Count; i++) _nodes[i].Control?.Tick(dt);
+
+        if (input.BackPressed)
+        {
+            for (var i = _backHandlers.Count - 1; i >= 0; i--)
+            {
+                if (!_backHandlers[i]()) continue;
+                input.ConsumeKey(Key.Escape);
+                break;
+            }
+        }
     }
 
     private void Release(PopupList? popup, int item, Control? hit)
@@ -133,7 +155,12 @@ public sealed partial class UiSystem
     {
         var field = _focused!;
         if (input.TypedText.Length > 0) field.TypeText(input.TypedText);
-        if (input.KeyDown(Key.Backspace)) field.DeleteLast();
+        if (input.KeyDown(Key.Backspace)) field.DeleteBack();
+        if (input.KeyDown(Key.Delete)) field.DeleteForward();
+        foreach (var key in CaretKeys)
+        {
+            if (input.KeyDown(key)) field.MoveCaret(key);
+        }
         if (input.KeyDown(Key.Enter))
         {
             Focus(null);

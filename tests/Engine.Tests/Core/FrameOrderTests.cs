@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Core;
+namespace Zandorik.Engine.Tests;
 
 public class FrameOrderTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Physics;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>Small builders for physics scenes: the play camera, balls and boxes.</summary>
 internal static class PhysicsFixture

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Zandorik.Engine.Tests.Physics.PhysicsFixture;
+using static Zandorik.Engine.Tests.PhysicsFixture;
 
-namespace Zandorik.Engine.Tests.Physics;
+namespace Zandorik.Engine.Tests;
 
 public class RaycastTests
 {

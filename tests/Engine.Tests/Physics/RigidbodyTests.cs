@@ -1,7 +1,6 @@
 using System.Numerics;
-using static Zandorik.Engine.Tests.Physics.PhysicsFixture;
 
-namespace Zandorik.Engine.Tests.Physics;
+namespace Zandorik.Engine.Tests;
 
 public class RigidbodyTests
 {

@@ -1,4 +1,4 @@
-namespace Zandorik.Engine.Tests.Platform;
+namespace Zandorik.Engine.Tests;
 
 public class DeviceIdentityTests
 {

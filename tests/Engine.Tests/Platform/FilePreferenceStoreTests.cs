@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zandorik.Engine.Tests.Platform;
+namespace Zandorik.Engine.Tests;
 
 public class FilePreferenceStoreTests
 {
@@ -152,5 +152,55 @@ public class FilePreferenceStoreTests
         Assert.False(reopened.HasKey("username"));
         Assert.Equal(5, reopened.GetInt("total_star"));
         Assert.Empty(folder.Warnings);
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_disk_in_one_replace_and_a_failed_one_changes_nothing()
+    {
+        using var folder = new PrefsFolder();
+        var store = folder.Open();
+        store.SetInt("total_star", 1000);
+        store.SetInt("dojo2", 0);
+
+        store.Batch(s =>
+        {
+            s.SetInt("total_star", 0);
+            // Still the old state on disk halfway through, and a nested batch joins this one.
+            Assert.Equal(1000, folder.Open().GetInt("total_star", -1));
+            s.Batch(inner => inner.SetInt("dojo2", 1));
+            Assert.Equal(0, folder.Open().GetInt("dojo2", -1));
+            s.SetString("note", "bought");
+        });
+        var after = folder.Open();
+        Assert.Equal((0, 1, "bought"), (after.GetInt("total_star", -1), after.GetInt("dojo2", -1), after.GetString("note")));
+        // One save: the last good copy is the state before the batch, not a state halfway through it.
+        var backup = new FilePreferenceStore(folder.Backup, new DebugLog());
+        Assert.Equal((1000, 0, false), (backup.GetInt("total_star", -1), backup.GetInt("dojo2", -1), backup.HasKey("note")));
+
+        var bytes = File.ReadAllBytes(folder.File);
+        Assert.Throws<InvalidOperationException>(() => store.Batch(s =>
+        {
+            s.SetInt("total_star", 5000);
+            s.SetString("extra", "x");
+            throw new InvalidOperationException("interrupted");
+        }));
+        Assert.Equal((0, false), (store.GetInt("total_star", -1), store.HasKey("extra")));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.File));
+
+        // An unchanged batch saves nothing; the next write after a failed one saves everything as it stands.
+        store.Batch(s => s.SetInt("dojo2", 1));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.File));
+        store.SetInt("blade2", 1);
+        var last = folder.Open();
+        Assert.Equal((0, 1, 1, false), (last.GetInt("total_star", -1), last.GetInt("dojo2", -1), last.GetInt("blade2", -1), last.HasKey("extra")));
+        Assert.Empty(folder.Warnings);
+    }
+
+    [Fact]
+    public void A_memory_store_runs_a_batch_as_plain_writes()
+    {
+        IPreferenceStore store = new MemoryPreferenceStore();
+        store.Batch(s => { s.SetInt("a", 1); s.SetString("b", "x"); });
+        Assert.Equal((1, "x"), (store.GetInt("a"), store.GetString("b")));
     }
 }

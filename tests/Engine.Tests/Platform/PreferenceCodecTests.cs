@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Buffers.Binary;
 
-namespace Zandorik.Engine.Tests.Platform;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>
 /// Payloads with a valid checksum but lying fields: what a bug, or a hand-edited file, could produce.
@@ -58,7 +59,7 @@ public class PreferenceCodecTests
     {
         var entries = new Dictionary<string, PreferenceValue>();
         for (int i = 0; i < PreferenceCodec.MaxEntries + 40; i++)
-            entries[i.ToString().PadLeft(PreferenceCodec.MaxKeyLength, 'k')] = PreferenceValue.FromText(new string('t', PreferenceCodec.MaxTextLength));
+            entries[i.ToString(CultureInfo.InvariantCulture).PadLeft(PreferenceCodec.MaxKeyLength, 'k')] = PreferenceValue.FromText(new string('t', PreferenceCodec.MaxTextLength));
 
         var file = PreferenceCodec.Encode(entries, out var leftOut);
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zandorik.Engine.Tests.Platform;
+namespace Zandorik.Engine.Tests;
 
 public class PreferenceRecoveryTests
 {
@@ -135,7 +135,7 @@ public class PreferenceRecoveryTests
 
         Assert.Equal(10, store.GetInt("total_star"));
         Assert.Equal("Ana", store.GetString("username"));
-        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("preferences could not be saved")));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("preferences could not be saved", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class PreferenceRecoveryTests
 
         Assert.Equal(10, store.GetInt("total_star"));
         Assert.Contains(folder.Warnings, w => w.Contains("could not be read"));
-        Assert.Contains(folder.Warnings, w => w.StartsWith("preferences could not be saved"));
+        Assert.Contains(folder.Warnings, w => w.StartsWith("preferences could not be saved", StringComparison.Ordinal));
         Assert.Empty(folder.FilesStartingWith(".prefs.dat."));
     }
 

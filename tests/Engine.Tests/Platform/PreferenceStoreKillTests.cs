@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using Xunit.Abstractions;
 
-namespace Zandorik.Engine.Tests.Platform;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>
 /// Kills a process that is writing the store, at random moments, and checks that what is left on disk is
@@ -70,13 +71,13 @@ public class PreferenceStoreKillTests
     // The writer's note for a round, as the writer makes it.
     private static string NoteFor(int round) => $"round {round} · größe 名前 \U0001F642 {new string('x', round % 50)}";
 
-    private static int NoteRound(IPreferenceStore store)
+    private static int NoteRound(FilePreferenceStore store)
     {
         if (!store.HasKey("note")) return 0;
         var note = store.GetString("note");
         var parts = note.Split(' ');
         Assert.True(parts.Length > 1 && int.TryParse(parts[1], out _), $"note is broken: {note}");
-        int round = int.Parse(parts[1]);
+        int round = int.Parse(parts[1], CultureInfo.InvariantCulture);
         Assert.Equal(NoteFor(round), note);
         return round;
     }
@@ -102,12 +103,12 @@ public class PreferenceStoreKillTests
         try
         {
             var ready = await child.StandardOutput.ReadLineAsync(guard.Token);
-            Assert.True(ready != null && ready.StartsWith("ready "), $"the writer did not start: {ready}");
+            Assert.True(ready != null && ready.StartsWith("ready ", StringComparison.Ordinal), $"the writer did not start: {ready}");
             for (int i = 0; i < writerRounds; i++)
             {
                 var line = await child.StandardOutput.ReadLineAsync(guard.Token);
-                Assert.True(line != null && line.StartsWith("done "), $"the writer stopped: {line}");
-                lastAcknowledged = int.Parse(line.AsSpan(5));
+                Assert.True(line != null && line.StartsWith("done ", StringComparison.Ordinal), $"the writer stopped: {line}");
+                lastAcknowledged = int.Parse(line.AsSpan(5), CultureInfo.InvariantCulture);
             }
         }
         finally

@@ -1,4 +1,4 @@
-namespace Zandorik.Engine.Tests.Platform;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>A temporary data folder with a preference file in it, removed when disposed.</summary>
 public sealed class PrefsFolder : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Rendering;
+namespace Zandorik.Engine.Tests;
 
 public class LineRendererTests
 {
@@ -124,5 +124,39 @@ public class LineRendererTests
 
         line.PositionCount = 1;
         Assert.Equal(0, line.BuildRibbon(cam, [], [], []));
+    }
+
+    [Fact]
+    public void A_round_head_is_a_half_disc_of_the_head_width_beyond_the_last_point_and_draws_no_sliver_at_the_join()
+    {
+        var (t, cam, line) = Trail();
+        using var host = t;
+        line.EndCapSegments = 8;
+        for (var i = 0; i < Points; i++) line.SetPosition(i, new Vector3(i - 4.5f, 1, 0));
+
+        var count = Build(line, cam, out var v, out var c, out var uv);
+        Assert.Equal(2 * Points + 2 * 9, count);
+        var head = line.GetPosition(Points - 1);
+        var reach = 0f;
+        for (var k = 0; k <= 8; k++)
+        {
+            var centre = v[2 * (Points + k)];
+            var rim = v[2 * (Points + k) + 1];
+            Assert.Equal(head, centre);
+            // Every rim point lies on the circle of the head's half width, never behind the head.
+            Assert.Equal(0.25f, Vector3.Distance(rim, head), 4);
+            Assert.True(rim.X >= head.X - 1e-4f, "the cap bulges forward");
+            reach = MathF.Max(reach, rim.X - head.X);
+            Assert.Equal(Color.Blue, c[2 * (Points + k) + 1]);
+            Assert.Equal(new Vector2(1f, 0.5f), uv[2 * (Points + k)]);
+            Assert.Equal(new Vector2(1f, 0f), uv[2 * (Points + k) + 1]);
+        }
+        Assert.Equal(0.25f, reach, 4);
+        // The rim starts on one side of the head and ends on the other.
+        Assert.Equal(v[2 * Points - 2], v[2 * Points + 1]);
+        Assert.Equal(v[2 * Points - 1], v[2 * (Points + 8) + 1]);
+        // The quad that joins the ribbon to the cap (left, right, first rim, centre) lies on one line: no area.
+        var area = Vector3.Cross(v[2 * Points - 1] - v[2 * Points - 2], v[2 * Points] - v[2 * Points - 2]).Length();
+        Assert.Equal(0f, area, 5);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Rendering;
+namespace Zandorik.Engine.Tests;
 
 public class ParticleSystemTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Tweens;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>Punch, shake, fade and named clips.</summary>
 public class TweenEffectTests

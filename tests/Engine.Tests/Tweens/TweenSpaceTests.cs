@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Tweens;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>World and local space, under a parent that is moved, scaled and turned.</summary>
 public class TweenSpaceTests

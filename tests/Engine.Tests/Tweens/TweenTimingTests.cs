@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.Tweens;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>When tweens start, how they loop, what replaces what and when completion runs.</summary>
 public class TweenTimingTests
@@ -90,7 +90,11 @@ public class TweenTimingTests
         var completedAt = new List<float>();
         t.World.Tweens.MoveTo(obj, new TweenArgs
         {
-            X = 10, Time = 1, Ease = EaseType.Linear, Loop = loop, Loops = runs,
+            X = 10,
+            Time = 1,
+            Ease = EaseType.Linear,
+            Loop = loop,
+            Loops = runs,
             OnComplete = () => completedAt.Add(obj.Transform.Position.X),
         });
         t.AdvanceTo(runs - 0.5f);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.UI;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>Text input, toggles, sliders and popup lists.</summary>
 public class UiControlTests
@@ -47,6 +47,56 @@ public class UiControlTests
         ui.Pointer.PressKey(Key.Backspace);
         ui.Frame();
         Assert.Equal("HelloWo", input.Value);
+    }
+
+    [Fact]
+    public void The_caret_moves_and_edits_in_the_middle_and_never_splits_a_character_of_two_units()
+    {
+        using var ui = new UiScene();
+        var input = NameInput(ui, 6);
+        var changes = new List<string>();
+        input.OnChange.Add(changes.Add);
+        ui.Click(ui.At(0, 0));
+
+        void Keys(params Key[] keys)
+        {
+            foreach (var k in keys)
+            {
+                ui.Pointer.PressKey(k);
+                ui.Frame();
+            }
+        }
+
+        ui.Pointer.Type("Bo🍉");
+        ui.Frame();
+        Assert.Equal(("Bo🍉", 4), (input.Value, input.CaretIndex));
+        Keys(Key.Left);
+        Assert.Equal(2, input.CaretIndex);
+        ui.Pointer.Type("é");
+        ui.Frame();
+        Assert.Equal(("Boé🍉", 3), (input.Value, input.CaretIndex));
+        Keys(Key.Home, Key.Delete);
+        Assert.Equal(("oé🍉", 0), (input.Value, input.CaretIndex));
+        Keys(Key.End, Key.Backspace);
+        Assert.Equal(("oé", 2), (input.Value, input.CaretIndex));
+        Keys(Key.Left, Key.Left, Key.Left, Key.Backspace, Key.Right, Key.Right, Key.Right, Key.Delete);
+        Assert.Equal(("oé", 2), (input.Value, input.CaretIndex));
+
+        // At the cap a pair that does not fit in whole is left out, not cut in half.
+        ui.Pointer.Type("xyz🍉");
+        ui.Frame();
+        Assert.Equal("oéxyz", input.Value);
+        ui.Pointer.Type("🍉");
+        ui.Frame();
+        Assert.Equal("oéxyz", input.Value);
+        input.Value = "abcde🍉";
+        Assert.Equal(("abcde", 5), (input.Value, input.CaretIndex));
+        Assert.DoesNotContain(changes, c => c.Length > 0 && char.IsHighSurrogate(c[^1]));
+
+        // The caret is drawn where it stands.
+        Keys(Key.Home, Key.Right);
+        Assert.True(input.CaretVisible);
+        Assert.Equal(1, Assert.Single(ui.Draw(), d => d.Caret).CaretIndex);
     }
 
     [Fact]

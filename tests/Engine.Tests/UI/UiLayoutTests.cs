@@ -1,7 +1,6 @@
 using System.Numerics;
-using Zandorik.Engine.Tests.Tweens;
 
-namespace Zandorik.Engine.Tests.UI;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>Virtual units, screen pixels and UI world; anchors; alpha; the draw list.</summary>
 public class UiLayoutTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.UI;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>Hit testing, clicks, hover and press feedback, and the pointer flag the blade reads.</summary>
 public class UiPointerTests
@@ -34,6 +34,37 @@ public class UiPointerTests
         Assert.Same(low, ui.World.Ui.ControlAt(c));
         picture.BlocksPointer = true;
         Assert.Null(ui.World.Ui.ControlAt(c));
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_still_clicks_once_and_shows_as_a_press_then_a_release()
+    {
+        using var ui = new UiScene();
+        var button = ui.Button("b", Vector2.Zero, new Vector2(100, 100));
+        var clicks = 0;
+        button.OnClick.Add(() => clicks++);
+        var input = ui.World.Input;
+
+        var at = ui.At(0, 0);
+        ui.Pointer.Tap(at.X, at.Y);
+        ui.Frame();
+        Assert.True(input.PointerWentDown);
+        Assert.Equal(0, clicks);
+        ui.Frame();
+        Assert.True(input.PointerWentUp);
+        Assert.Equal(1, clicks);
+        ui.Frame();
+        Assert.False(input.PointerPressed);
+        Assert.Equal(1, clicks);
+
+        // Taps in consecutive frames are each a click.
+        for (var i = 0; i < 5; i++)
+        {
+            ui.Pointer.Tap(at.X, at.Y);
+            ui.Frame();
+            ui.Frame();
+        }
+        Assert.Equal(6, clicks);
     }
 
     [Fact]

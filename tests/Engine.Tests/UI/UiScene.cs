@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zandorik.Engine.Tests.UI;
+namespace Zandorik.Engine.Tests;
 
 /// <summary>A headless host with a "UI Root" and helpers to lay out widgets in virtual units and drive the pointer.</summary>
 internal sealed class UiScene : IDisposable

@@ -1,4 +1,4 @@
-namespace Zandorik.Engine.Tests.Tweens;
+namespace Zandorik.Engine.Tests;
 
 internal static class TestClock
 {
