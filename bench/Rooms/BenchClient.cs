@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Zandorik.Rooms;
+
+namespace Zandorik.Bench.Rooms;
+
+/// <summary>
+/// A lean protocol client for load: events arrive on LiteNetLib's own thread (no polling delay), and a call
+/// that arrives is handed to <see cref="OnCall"/> at once with its sender's timestamp.
+/// </summary>
+internal sealed class BenchClient : ILiteNetEventListener, IDisposable
+{
+    private readonly LiteNetManager _net;
+    private readonly MessageWriter _writer = new();
+    private readonly object _sendGate = new();
+    private LiteNetPeer? _peer;
+    private int _nextId;
+
+    public BenchClient()
+    {
+        _net = new LiteNetManager(this) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        _net.Start();
+    }
+
+    public volatile bool Connected;
+    public volatile bool Welcomed;
+    public volatile bool Ready;
+    public volatile bool Failed;
+    public volatile int PlayersSeen;
+    public int ObjectId;
+
+    /// <summary>(timestamp sent, sequence) of each call that arrives.</summary>
+    public Action<long, int>? OnCall;
+
+    public void Connect(int port) => _peer = _net.Connect(new IPEndPoint(IPAddress.Loopback, port), RoomProtocol.ConnectRequest("bench"));
+
+    public void CreateRoom(string name) => Send(w => w.Start(MessageType.CreateRoom).PutString(name).PutByte(2));
+
+    public void JoinRandom() => Send(w => w.Start(MessageType.JoinRandom));
+
+    public void MakeObject()
+    {
+        ObjectId = _nextId++;
+        Send(w => w.Start(MessageType.Create).PutInt(ObjectId).PutString("Player1")
+            .PutVector3(default).PutQuaternion(System.Numerics.Quaternion.Identity).PutByte(0));
+    }
+
+    /// <summary>Sends a call on its own object carrying the send time and a sequence number.</summary>
+    public void Call(int sequence) => CallWithTime(Stopwatch.GetTimestamp(), sequence);
+
+    /// <summary>Sends a call with a given send time (answering a ping with the pinger's own time).</summary>
+    public void CallWithTime(long now, int sequence)
+    {
+        Send(w => w.Start(MessageType.Call).PutInt(ObjectId).PutString("DONESLASH").PutByte(3)
+            .PutArg((int)now).PutArg((int)(now >> 32)).PutArg(sequence));
+    }
+
+    private void Send(Action<MessageWriter> build)
+    {
+        lock (_sendGate)
+        {
+            build(_writer);
+            _peer?.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
+        }
+        _net.TriggerUpdate();
+    }
+
+    public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        if (data.Length == 0) { reader.Recycle(); return; }
+        var first = data[0];
+        var r = new MessageReader(data);
+        switch ((MessageType)r.ReadByte())
+        {
+            case MessageType.Welcome: Welcomed = true; break;
+            case MessageType.RandomJoinFailed or MessageType.CreateFailed: Failed = true; break;
+            case MessageType.RoomSnapshot:
+                r.ReadString(RoomLimits.MaxRoomNameBytes);
+                r.ReadByte();
+                r.ReadInt32();
+                r.ReadInt32();
+                PlayersSeen = r.ReadByte();
+                break;
+            case MessageType.RoomReady:
+                _nextId = r.ReadInt32();
+                Ready = true;
+                break;
+            case MessageType.PlayerJoined: PlayersSeen++; break;
+            case MessageType.CallFrom or MessageType.Call:
+                {
+                    // The raw relay passes the sender's own Call on unchanged: no sender number in front.
+                    if (first == (byte)MessageType.CallFrom) r.ReadInt32();
+                    r.ReadInt32();
+                    r.ReadString(RoomLimits.MaxMethodBytes);
+                    r.ReadByte();
+                    var low = (uint)(int)r.ReadArg();
+                    var high = (long)(int)r.ReadArg();
+                    var seq = (int)r.ReadArg();
+                    if (r.Ok) OnCall?.Invoke((high << 32) | low, seq);
+                    break;
+                }
+        }
+        reader.Recycle();
+    }
+
+    public void OnPeerConnected(LiteNetPeer peer) => Connected = true;
+    public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Failed = true;
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) => reader.Recycle();
+    public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+    public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+
+    public void Dispose() => _net.Stop();
+}

@@ -1,0 +1,34 @@
+namespace Zandorik.Rooms;
+
+/// <summary>The first byte of every message. Client requests below 100, server messages from 100.</summary>
+public enum MessageType : byte
+{
+    JoinLobby = 1,
+    SetName = 2,
+    JoinRandom = 3,
+    CreateRoom = 4,
+    LeaveRoom = 5,
+    Create = 6,
+    Destroy = 7,
+    Call = 8,
+
+    Welcome = 101,
+    LobbyJoined = 102,
+    RandomJoinFailed = 103,
+    CreateFailed = 104,
+
+    /// <summary>The room's name, limit, this player's number, the master and the players; its objects follow as <see cref="Created"/>.</summary>
+    RoomSnapshot = 105,
+
+    /// <summary>Ends a snapshot: the room is joined, with this player's first block of ids.</summary>
+    RoomReady = 106,
+    PlayerJoined = 107,
+    PlayerLeft = 108,
+    MasterChanged = 109,
+    Created = 110,
+    Destroyed = 111,
+    CallFrom = 112,
+    IdLease = 113,
+    PlayerRenamed = 114,
+    LeftRoom = 115,
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Zandorik.Rooms;
+
+/// <summary>One room: its members in join order, its master, its live objects and its id counter.</summary>
+internal sealed class Room
+{
+    private int _nextActor = 1;
+    private int _nextId = RoomLimits.MaxSceneViewId + 1;
+
+    public Room(string name, string gameVersion, int maxPlayers, long createdOrder)
+    {
+        Name = name;
+        GameVersion = gameVersion;
+        MaxPlayers = maxPlayers;
+        CreatedOrder = createdOrder;
+    }
+
+    public string Name { get; }
+    public string GameVersion { get; }
+    public int MaxPlayers { get; }
+    public long CreatedOrder { get; }
+    public List<RoomMember> Members { get; } = new();
+    public RoomMember? Master { get; set; }
+
+    /// <summary>Live objects by network id.</summary>
+    public Dictionary<int, RoomObject> Objects { get; } = new();
+
+    public bool HasSeat => Members.Count < MaxPlayers;
+
+    public int IssueActor() => _nextActor++;
+
+    /// <summary>A fresh block of ids; ids only ever grow, so none is issued twice in this room.</summary>
+    public bool TryIssueIds(int count, out int start)
+    {
+        start = _nextId;
+        if (_nextId > int.MaxValue - count) return false;
+        _nextId += count;
+        return true;
+    }
+
+    public RoomMember? MemberOf(int actor)
+    {
+        foreach (var m in Members)
+        {
+            if (m.Actor == actor) return m;
+        }
+        return null;
+    }
+}
+
+/// <summary>A player's seat in a room.</summary>
+internal sealed class RoomMember(RoomClient client, int actor)
+{
+    private readonly List<(int Start, int End)> _leases = new();
+    private int _cursor;
+
+    public RoomClient Client { get; } = client;
+    public int Actor { get; } = actor;
+    public int Owned { get; set; }
+
+    /// <summary>Ids leased and not yet used.</summary>
+    public int Unused
+    {
+        get
+        {
+            var n = 0;
+            foreach (var (start, end) in _leases) n += end - Math.Max(start, _cursor);
+            return n;
+        }
+    }
+
+    /// <summary>The ids still usable, as ranges (end excluded).</summary>
+    public IEnumerable<(int Start, int End)> Leases
+    {
+        get
+        {
+            foreach (var (start, end) in _leases) yield return (Math.Max(start, _cursor), end);
+        }
+    }
+
+    public void Lease(int start, int count) => _leases.Add((start, start + count));
+
+    /// <summary>Takes an id this member was leased, in ascending order; false for any other (forged or reused).</summary>
+    public bool TryUse(int id)
+    {
+        if (id < _cursor) return false;
+        foreach (var (start, end) in _leases)
+        {
+            if (id < start || id >= end) continue;
+            _cursor = id + 1;
+            _leases.RemoveAll(l => l.End <= _cursor);
+            return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>An object created on all clients: kept for late joiners until it is removed.</summary>
+internal sealed record RoomObject(int Id, int OwnerActor, string Template, Vector3 Position, Quaternion Rotation, byte Group);

@@ -1,0 +1,41 @@
+namespace Zandorik.Rooms;
+
+/// <summary>The "Rooms" configuration section of a room server.</summary>
+public sealed class RoomServerOptions
+{
+    public const string SectionName = "Rooms";
+
+    /// <summary>UDP port; 0 picks a free one (tests).</summary>
+    public int Port { get; set; } = RoomDefaults.Port;
+
+    /// <summary>Listen on every interface and answer LAN searches; off, only loopback is served.</summary>
+    public bool Lan { get; set; }
+
+    /// <summary>A single address to listen on instead (an interface of this machine); empty: as <see cref="Lan"/> says.</summary>
+    public string ListenAddress { get; set; } = "";
+
+    /// <summary>Game versions served, comma-separated; empty serves any (each version has its own lobby).</summary>
+    public string GameVersions { get; set; } = "";
+
+    /// <summary>The region name clients are told.</summary>
+    public string Region { get; set; } = RoomDefaults.Region;
+
+    /// <summary>Connections the server holds at once; more are refused with a cause.</summary>
+    public int MaxClients { get; set; } = 8192;
+
+    /// <summary>Messages a client may send per second (with a burst of twice that); a game sends about 30.</summary>
+    public int MessagesPerSecond { get; set; } = RoomLimits.MessagesPerSecond;
+
+    /// <summary>Milliseconds without a packet before a client counts as gone (and leaves its room).</summary>
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+
+    internal bool Serves(string gameVersion)
+    {
+        if (string.IsNullOrWhiteSpace(GameVersions)) return true;
+        foreach (var v in GameVersions.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (string.Equals(v, gameVersion, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+}
