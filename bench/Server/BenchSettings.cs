@@ -1,14 +1,18 @@
+using System.Globalization;
+
 namespace Zandorik.Bench.Server;
 
 internal sealed record BenchSettings(
     int[] PlayerCounts,
+    int[] Instances,
     TimeSpan Duration,
     TimeSpan WarmUp,
     int Connections,
     int SubmitConnections,
     string? PostgresConnectionString,
     string WorkFolder,
-    string? OnlyLoads)
+    string? OnlyLoads,
+    string? CompareFolder)
 {
     public const string PostgresVariable = "ZANDORIK_BENCH_PG";
 
@@ -24,25 +28,33 @@ internal sealed record BenchSettings(
 
         string Get(string name, string fallback) => values.GetValueOrDefault(name, fallback);
         return new BenchSettings(
-            Get("players", "100000,1000000").Split(',').Select(int.Parse).ToArray(),
-            TimeSpan.FromSeconds(double.Parse(Get("seconds", "5"))),
-            TimeSpan.FromSeconds(double.Parse(Get("warmup", "1"))),
-            int.Parse(Get("connections", "64")),
-            int.Parse(Get("submit-connections", "256")),
+            Get("players", "100000,1000000").Split(',').Select(ParseInt).ToArray(),
+            Get("instances", "1,2").Split(',').Select(ParseInt).ToArray(),
+            TimeSpan.FromSeconds(double.Parse(Get("seconds", "5"), CultureInfo.InvariantCulture)),
+            TimeSpan.FromSeconds(double.Parse(Get("warmup", "1"), CultureInfo.InvariantCulture)),
+            ParseInt(Get("connections", "64")),
+            ParseInt(Get("submit-connections", "256")),
             values.GetValueOrDefault("postgres") ?? Environment.GetEnvironmentVariable(PostgresVariable),
             Get("work", Path.Combine(Path.GetTempPath(), "zandorik-bench")),
-            values.GetValueOrDefault("only"));
+            values.GetValueOrDefault("only"),
+            values.GetValueOrDefault("compare"));
     }
+
+    private static int ParseInt(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
     public const string Usage = """
         dotnet run -c Release --project bench/Server -- [options]
           --players 100000,1000000   board sizes to seed
+          --instances 1,2            servers sharing one PostgreSQL board, side by side (SQLite always runs one)
           --seconds 5                measured time per load (after --warmup 1)
           --connections 64           connections for the read loads
           --submit-connections 256   connections for the submission load
           --postgres CONNSTRING      also run on PostgreSQL (or set ZANDORIK_BENCH_PG); a fresh schema is used and dropped
           --work DIR                 folder for the SQLite files
           --only TEXT                run only the loads whose name contains TEXT
+          --compare DIR              also run the server built into DIR (an older commit), load by load beside
+                                     this one, each on its own copy of the same seeded SQLite file (the older
+                                     build's copy rewritten with the 4 KB pages that earlier builds made)
         Traffic goes only to a server it starts itself on 127.0.0.1.
         """;
 }

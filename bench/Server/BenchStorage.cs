@@ -1,5 +1,6 @@
+using Microsoft.Data.Sqlite;
 using Npgsql;
-using Zandorik.Server.Storage;
+using Zandorik.Server;
 
 namespace Zandorik.Bench.Server;
 
@@ -25,20 +26,44 @@ internal sealed class BenchStorage : IAsyncDisposable
 
     public Dictionary<string, string> ServerSettings { get; }
 
+    /// <summary>
+    /// Settings for a second server on its own copy of the seeded board (SQLite only: a file belongs to one
+    /// server), so an older build can run the same loads on the same rows; null where the storage cannot.
+    /// </summary>
+    public Func<string, Dictionary<string, string>>? CopyFor { get; private init; }
+
     public static async Task<BenchStorage> CreateAsync(string storage, int playerCount, BenchSettings settings)
     {
         if (storage == "sqlite")
         {
             var folder = Path.Combine(settings.WorkFolder, $"sqlite-{playerCount}-{Guid.NewGuid():N}");
             var path = Path.Combine(folder, "leaderboard.db");
-            return new BenchStorage(() => new SqliteLeaderboardStore(path),
+            return new BenchStorage(() => new SqliteLeaderboardStore(path, TimeProvider.System),
                 new() { ["Leaderboard:Storage"] = "sqlite", ["Leaderboard:SqlitePath"] = path },
                 () => Task.CompletedTask,
                 () =>
                 {
                     Directory.Delete(folder, recursive: true);
                     return Task.CompletedTask;
-                });
+                })
+            {
+                CopyFor = label =>
+                {
+                    // The seeding store has closed, so the whole board is in the main file.
+                    var copy = Path.Combine(folder, label, "leaderboard.db");
+                    Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                    File.Copy(path, copy);
+                    // Earlier builds made files with 4 KB pages (and add their rank index themselves at start).
+                    using (var connection = new SqliteConnection($"Data Source={copy};Pooling=false"))
+                    {
+                        connection.Open();
+                        using var command = connection.CreateCommand();
+                        command.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA page_size = 4096; VACUUM; PRAGMA journal_mode = WAL;";
+                        command.ExecuteNonQuery();
+                    }
+                    return new() { ["Leaderboard:Storage"] = "sqlite", ["Leaderboard:SqlitePath"] = copy };
+                },
+            };
         }
 
         var schema = $"zandorik_bench_{Guid.NewGuid():N}";

@@ -1,5 +1,4 @@
-using Zandorik.Server.Ranking;
-using Zandorik.Server.Storage;
+using Zandorik.Server;
 
 namespace Zandorik.Bench.Server;
 

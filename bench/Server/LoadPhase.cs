@@ -11,42 +11,61 @@ internal sealed record PhaseResult(string Load, int Connections, long Requests, 
 /// <summary>Many connections, each sending its next request as soon as the last answer is complete, for a fixed time.</summary>
 internal static class LoadPhase
 {
-    public static async Task<PhaseResult> RunAsync(string load, IPEndPoint server, int connections, TimeSpan warmUp,
-        TimeSpan duration, Func<Random, byte[]> nextRequest)
+    /// <summary>Connections are spread over <paramref name="servers"/> in turn, as a round-robin balancer would.</summary>
+    public static async Task<PhaseResult> RunAsync(string load, IPEndPoint[] servers, int connections, TimeSpan warmUp,
+        TimeSpan duration, Func<Random, byte[]> nextRequest) =>
+        (await RunKindsAsync([load], servers, connections, warmUp, duration, (random, _) => (0, nextRequest(random))))[0];
+
+    /// <summary>
+    /// Every connection alternates <paramref name="nextRequest"/> with /health, so both see the same machine at
+    /// the same moment: the second result is the health endpoint's, measured beside the first.
+    /// </summary>
+    public static Task<PhaseResult[]> RunBesideHealthAsync(string load, IPEndPoint[] servers, int connections, TimeSpan warmUp,
+        TimeSpan duration, Func<Random, byte[]> nextRequest) =>
+        RunKindsAsync([load, "health, beside it"], servers, connections, warmUp, duration,
+            (random, sequence) => sequence % 2 == 0 ? (0, nextRequest(random)) : (1, Requests.Health));
+
+    private static async Task<PhaseResult[]> RunKindsAsync(string[] loads, IPEndPoint[] servers, int connections, TimeSpan warmUp,
+        TimeSpan duration, Func<Random, long, (int Kind, byte[] Request)> nextRequest)
     {
         var connectionsOpen = new RawHttpConnection[connections];
-        for (int i = 0; i < connections; i++) connectionsOpen[i] = await RawHttpConnection.OpenAsync(server);
+        for (int i = 0; i < connections; i++) connectionsOpen[i] = await RawHttpConnection.OpenAsync(servers[i % servers.Length]);
 
         long start = Stopwatch.GetTimestamp();
         long measureFrom = start + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
         long measureUntil = measureFrom + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var workers = connectionsOpen.Select((connection, index) => Task.Run(() =>
-            DriveAsync(connection, new Random(index * 7919 + 1), nextRequest, measureFrom, measureUntil))).ToArray();
+            DriveAsync(connection, new Random(index * 7919 + 1), loads.Length, nextRequest, measureFrom, measureUntil))).ToArray();
         var perConnection = await Task.WhenAll(workers);
         foreach (var connection in connectionsOpen) connection.Dispose();
 
-        var latencies = perConnection.SelectMany(r => r.Latencies).ToArray();
-        Array.Sort(latencies);
-        long errors = perConnection.Sum(r => r.Errors);
-        return new PhaseResult(load, connections, latencies.Length, errors, duration.TotalSeconds,
-            Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+        var results = new PhaseResult[loads.Length];
+        for (int kind = 0; kind < loads.Length; kind++)
+        {
+            var latencies = perConnection.SelectMany(r => r.Latencies[kind]).ToArray();
+            Array.Sort(latencies);
+            long errors = perConnection.Sum(r => r.Errors[kind]);
+            results[kind] = new PhaseResult(loads[kind], connections, latencies.Length, errors, duration.TotalSeconds,
+                Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+        }
+        return results;
     }
 
-    private static async Task<(List<long> Latencies, long Errors)> DriveAsync(RawHttpConnection connection, Random random,
-        Func<Random, byte[]> nextRequest, long measureFrom, long measureUntil)
+    private static async Task<(List<long>[] Latencies, long[] Errors)> DriveAsync(RawHttpConnection connection, Random random, int kinds,
+        Func<Random, long, (int Kind, byte[] Request)> nextRequest, long measureFrom, long measureUntil)
     {
-        var latencies = new List<long>(1 << 16);
-        long errors = 0;
-        while (true)
+        var latencies = Enumerable.Range(0, kinds).Select(_ => new List<long>(1 << 16)).ToArray();
+        var errors = new long[kinds];
+        for (long sequence = 0; ; sequence++)
         {
-            var request = nextRequest(random);
+            var (kind, request) = nextRequest(random, sequence);
             long sent = Stopwatch.GetTimestamp();
             if (sent >= measureUntil) break;
             int status = await connection.SendAsync(request);
             long answered = Stopwatch.GetTimestamp();
             if (sent < measureFrom) continue;
-            if (status != 200) errors++;
-            latencies.Add(answered - sent);
+            if (status != 200) errors[kind]++;
+            latencies[kind].Add(answered - sent);
         }
         return (latencies, errors);
     }

@@ -13,11 +13,16 @@ catch (Exception exception) when (exception is ArgumentException or FormatExcept
     Console.Error.WriteLine(BenchSettings.Usage);
     return 2;
 }
+if (settings.CompareFolder is not null && !File.Exists(Path.Combine(settings.CompareFolder, "Zandorik.Server.dll")))
+{
+    Console.Error.WriteLine($"--compare: no Zandorik.Server.dll in {settings.CompareFolder}");
+    return 2;
+}
 
 var table = new List<string>
 {
-    "| storage | players | load | connections | requests/s | p50 ms | p99 ms | errors |",
-    "|---|---:|---|---:|---:|---:|---:|---:|",
+    "| storage | players | servers | build | load | connections | requests/s | p50 ms | p99 ms | p99 / health p99 | errors |",
+    "|---|---:|---:|---|---|---:|---:|---:|---:|---:|---:|",
 };
 var notes = new List<string>();
 var storages = settings.PostgresConnectionString is null ? new[] { "sqlite" } : new[] { "sqlite", "postgres" };
@@ -30,38 +35,30 @@ foreach (var storage in storages)
         var byRank = BoardSeeder.DevicesByRank(players);
         await using var target = await BenchStorage.CreateAsync(storage, playerCount, settings);
 
+        // Only the store's own work is timed: making the players and settling afterwards are not seeding.
         var seeding = Stopwatch.StartNew();
         await BoardSeeder.SeedAsync(target.OpenStore(), players);
+        seeding.Stop();
+        var settling = Stopwatch.StartNew();
         await target.SettleAsync();
+        settling.Stop();
         Console.Error.WriteLine($"{storage} {playerCount}: seeded in {seeding.Elapsed.TotalSeconds:0.0} s");
+        var settled = storage == "postgres"
+            ? string.Create(CultureInfo.InvariantCulture, $", then {settling.Elapsed.TotalSeconds:0.0} s of VACUUM ANALYZE before the servers start")
+            : "";
+        notes.Add(string.Create(CultureInfo.InvariantCulture,
+            $"{storage}, {playerCount:N0} players: seeded in {seeding.Elapsed.TotalSeconds:0.0} s (the store's bulk insert and its commit){settled}"));
 
-        var starting = Stopwatch.StartNew();
-        using var server = await ServerProcess.StartAsync(target.ServerSettings);
-        Console.Error.WriteLine($"{storage} {playerCount}: server up (board loaded) in {starting.Elapsed.TotalSeconds:0.0} s");
-        notes.Add($"{storage}, {playerCount:N0} players: seeded in {seeding.Elapsed.TotalSeconds:0.0} s, " +
-                  $"server started and loaded the board in {starting.Elapsed.TotalSeconds:0.0} s, working set {server.WorkingSetMegabytes} MB after loading");
-        // Brings the client's own code to full speed before anything is measured.
-        await LoadPhase.RunAsync("warm-up", server.EndPoint, settings.Connections, TimeSpan.Zero, settings.WarmUp, _ => Requests.Health);
-
-        long submissionCounter = 0;
-        var loads = new (string Name, int Connections, Func<Random, byte[]> Next)[]
+        // Only PostgreSQL is shared between servers; a SQLite file belongs to one.
+        foreach (int instances in storage == "sqlite" ? [1] : settings.Instances)
         {
-            ("health (ceiling)", settings.Connections, _ => Requests.Health),
-            ("top list", settings.Connections, random => Requests.Top(byRank[random.Next(byRank.Length)])),
-            ("around, any rank", settings.Connections, random => Requests.Around(byRank[random.Next(byRank.Length)])),
-            ("around, last 100 ranks", settings.Connections, random => Requests.Around(byRank[^(1 + random.Next(100))])),
-            ("around, any rank, light load", 4, random => Requests.Around(byRank[random.Next(byRank.Length)])),
-            ("submission (durable)", settings.SubmitConnections, random =>
-                Requests.Submit(byRank[random.Next(byRank.Length)], Interlocked.Increment(ref submissionCounter), random.Next(playerCount * 10))),
-        };
-        foreach (var (name, connections, next) in loads)
-        {
-            if (settings.OnlyLoads is not null && !name.Contains(settings.OnlyLoads, StringComparison.Ordinal)) continue;
-            var result = await LoadPhase.RunAsync(name, server.EndPoint, connections, settings.WarmUp, settings.Duration, next);
-            var row = string.Create(CultureInfo.InvariantCulture,
-                $"| {storage} | {playerCount:N0} | {result.Load} | {result.Connections} | {result.RequestsPerSecond:N0} | {result.P50Ms:0.000} | {result.P99Ms:0.000} | {result.Errors} |");
-            Console.WriteLine(row);
-            table.Add(row);
+            var builds = new List<(string Label, string? Folder, IReadOnlyDictionary<string, string> Settings)>();
+            if (settings.CompareFolder is not null && target.CopyFor is not null && instances == 1)
+            {
+                builds.Add(("before", settings.CompareFolder, target.CopyFor("before")));
+            }
+            builds.Add(("this", null, target.ServerSettings));
+            await RunInstancesAsync(storage, playerCount, instances, builds, byRank);
         }
     }
 }
@@ -72,3 +69,102 @@ foreach (var line in table) Console.WriteLine(line);
 Console.WriteLine();
 foreach (var note in notes) Console.WriteLine($"- {note}");
 return 0;
+
+async Task RunInstancesAsync(string storage, int playerCount, int instances,
+    List<(string Label, string? Folder, IReadOnlyDictionary<string, string> Settings)> builds, string[] byRank)
+{
+    var groups = new List<(string Label, List<ServerProcess> Servers)>();
+    try
+    {
+        foreach (var build in builds)
+        {
+            var servers = new List<ServerProcess>();
+            groups.Add((build.Label, servers));
+            var starting = Stopwatch.StartNew();
+            for (int i = 0; i < instances; i++) servers.Add(await ServerProcess.StartAsync(build.Settings, build.Folder));
+            Console.Error.WriteLine($"{storage} {playerCount} x{instances} {build.Label}: servers up (board loaded) in {starting.Elapsed.TotalSeconds:0.0} s");
+            notes.Add($"{storage}, {playerCount:N0} players, {instances} server(s), {build.Label}: " +
+                      $"started and loaded the board in {starting.Elapsed.TotalSeconds:0.0} s, working set " +
+                      $"{string.Join(" + ", servers.Select(server => server.WorkingSetMegabytes))} MB after loading");
+            // Brings the client's own code and the server's to full speed before anything is measured.
+            await LoadPhase.RunAsync("warm-up", EndPoints(servers), settings.Connections, TimeSpan.Zero, settings.WarmUp, _ => Requests.Health);
+        }
+
+        long submissionCounter = 0;
+        var loads = new (string Name, int Connections, bool BesideHealth, Func<Random, byte[]> Next)[]
+        {
+            ("health (ceiling)", settings.Connections, false, _ => Requests.Health),
+            ("top list", settings.Connections, false, random => Requests.Top(byRank[random.Next(byRank.Length)])),
+            ("around, any rank", settings.Connections, false, random => Requests.Around(byRank[random.Next(byRank.Length)])),
+            ("around, last 100 ranks", settings.Connections, false, random => Requests.Around(byRank[^(1 + random.Next(100))])),
+            ("health, light load", 4, false, _ => Requests.Health),
+            ("around, any rank, light load", 4, false, random => Requests.Around(byRank[random.Next(byRank.Length)])),
+            ("around, last 100 ranks, light load", 4, false, random => Requests.Around(byRank[^(1 + random.Next(100))])),
+            // The same lists with every other request a /health on the same connection: the ratio then compares
+            // two kinds of request at the same moment, which a machine as noisy as a shared one cannot give otherwise.
+            ("around, any rank, beside health", settings.Connections, true, random => Requests.Around(byRank[random.Next(byRank.Length)])),
+            ("around, last 100 ranks, beside health", settings.Connections, true, random => Requests.Around(byRank[^(1 + random.Next(100))])),
+            ("around, any rank, beside health, light load", 4, true, random => Requests.Around(byRank[random.Next(byRank.Length)])),
+            ("around, top 100 ranks, beside health, light load", 4, true, random => Requests.Around(byRank[random.Next(100)])),
+            ("around, last 100 ranks, beside health, light load", 4, true, random => Requests.Around(byRank[^(1 + random.Next(100))])),
+            ("submission (durable)", settings.SubmitConnections, false, random =>
+                Requests.Submit(byRank[random.Next(byRank.Length)], Interlocked.Increment(ref submissionCounter), random.Next(playerCount * 10))),
+        };
+        // Each build's own health figure at the same connection count is what its other rows are read against
+        // (for the "beside health" rows, the health requests of that same run).
+        var healthP99 = new Dictionary<(string, int), double>();
+        for (int index = 0; index < loads.Length; index++)
+        {
+            var (name, connections, besideHealth, next) = loads[index];
+            if (settings.OnlyLoads is not null && !name.Contains(settings.OnlyLoads, StringComparison.Ordinal)
+                && !name.StartsWith("health", StringComparison.Ordinal)) continue;
+            // Builds take turns, the order flipping every load, so a drift in the machine's load spreads over both.
+            var order = index % 2 == 0 ? groups : Enumerable.Reverse(groups).ToList();
+            foreach (var (label, servers) in order)
+            {
+                var endPoints = EndPoints(servers);
+                // Under the write load, also time how long a commit on one server takes to show on the other.
+                var probe = instances > 1 && name.StartsWith("submission", StringComparison.Ordinal)
+                    ? VisibilityProbe.RunAsync(endPoints[0], endPoints[1], settings.WarmUp + settings.Duration)
+                    : null;
+                bool submissions = name.StartsWith("submission", StringComparison.Ordinal);
+                var writerBefore = submissions ? await WriterFigures.ReadAsync(endPoints[0]) : null;
+                var results = besideHealth
+                    ? await LoadPhase.RunBesideHealthAsync(name, endPoints, connections, settings.WarmUp, settings.Duration, next)
+                    : [await LoadPhase.RunAsync(name, endPoints, connections, settings.WarmUp, settings.Duration, next)];
+                if (name.StartsWith("health", StringComparison.Ordinal)) healthP99[(label, connections)] = results[0].P99Ms;
+                double health = besideHealth ? results[1].P99Ms : healthP99.GetValueOrDefault((label, connections));
+                foreach (var result in results)
+                {
+                    var ratio = health > 0 && !result.Load.StartsWith("submission", StringComparison.Ordinal)
+                        ? (result.P99Ms / health).ToString("0.00", CultureInfo.InvariantCulture)
+                        : "";
+                    var row = string.Create(CultureInfo.InvariantCulture,
+                        $"| {storage} | {playerCount:N0} | {instances} | {label} | {result.Load} | {result.Connections} | {result.RequestsPerSecond:N0} | {result.P50Ms:0.000} | {result.P99Ms:0.000} | {ratio} | {result.Errors} |");
+                    Console.WriteLine(row);
+                    table.Add(row);
+                }
+                if (writerBefore is not null)
+                {
+                    var writer = (await WriterFigures.ReadAsync(endPoints[0])).Since(writerBefore);
+                    notes.Add($"{storage}, {playerCount:N0} players, {instances} server(s), {label}, submission load (first server, warm-up included): {writer}");
+                }
+                if (probe is not null)
+                {
+                    var delays = await probe;
+                    notes.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{storage}, {playerCount:N0} players, {instances} servers, {label}, under the submission load: {delays.Length} probes, a commit on one server showed on the other after p50 {Percentile(delays, 0.5):0.0} ms, p99 {Percentile(delays, 0.99):0.0} ms, max {(delays.Length == 0 ? 0 : delays[^1]):0.0} ms"));
+                }
+            }
+        }
+    }
+    finally
+    {
+        foreach (var server in groups.SelectMany(group => group.Servers)) server.Dispose();
+    }
+}
+
+static System.Net.IPEndPoint[] EndPoints(List<ServerProcess> servers) => servers.Select(server => server.EndPoint).ToArray();
+
+static double Percentile(double[] sorted, double fraction) =>
+    sorted.Length == 0 ? 0 : sorted[(int)Math.Min(sorted.Length - 1, fraction * sorted.Length)];

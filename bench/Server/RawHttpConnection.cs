@@ -29,7 +29,16 @@ internal sealed class RawHttpConnection : IDisposable
     public static byte[] Request(string target) => System.Text.Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
 
     /// <summary>Sends the request and returns the response's status code once the whole body has arrived.</summary>
-    public async ValueTask<int> SendAsync(byte[] request)
+    public async ValueTask<int> SendAsync(byte[] request) => (await ExchangeAsync(request)).Status;
+
+    /// <summary>Sends the request and returns the length of the response body (-1 when it was not a 200).</summary>
+    public async ValueTask<int> SendForLengthAsync(byte[] request)
+    {
+        var (status, length) = await ExchangeAsync(request);
+        return status == 200 ? length : -1;
+    }
+
+    private async ValueTask<(int Status, int BodyLength)> ExchangeAsync(byte[] request)
     {
         await _socket.SendAsync(request, SocketFlags.None);
         int received = 0;
@@ -49,15 +58,14 @@ internal sealed class RawHttpConnection : IDisposable
                 int lengthAt = IndexOfIgnoreCase(data[..bodyStart], ContentLength);
                 if (lengthAt >= 0)
                 {
-                    Utf8Parser.TryParse(data[(lengthAt + ContentLength.Length)..], out int length, out _);
+                    if (!Utf8Parser.TryParse(data[(lengthAt + ContentLength.Length)..], out int length, out _)) return (-1, 0);
                     expectedEnd = bodyStart + length;
                 }
             }
             bool complete = expectedEnd >= 0 ? received >= expectedEnd : data.EndsWith(LastChunk);
             if (complete)
             {
-                Utf8Parser.TryParse(data["HTTP/1.1 ".Length..], out int status, out _);
-                return status;
+                return Utf8Parser.TryParse(data["HTTP/1.1 ".Length..], out int status, out _) ? (status, received - bodyStart) : (-1, 0);
             }
         }
     }

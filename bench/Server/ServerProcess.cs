@@ -9,13 +9,14 @@ internal sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    private ServerProcess(Process process, IPEndPoint endPoint)
-    {
-        _process = process;
-        EndPoint = endPoint;
-    }
+    private const string ListeningLine = "Now listening on: ";
 
-    public IPEndPoint EndPoint { get; }
+    private readonly TaskCompletionSource<IPEndPoint> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private ServerProcess(Process process) => _process = process;
+
+    /// <summary>Where the server listens: it binds port 0 itself and reports it, so no other process can take the port first.</summary>
+    public IPEndPoint EndPoint { get; private set; } = new(IPAddress.Loopback, 0);
 
     public long WorkingSetMegabytes
     {
@@ -26,23 +27,41 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
+    /// <summary>Starts the server built into <paramref name="folder"/> (this bench's own build when null).</summary>
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, string? folder = null)
     {
-        var endPoint = new IPEndPoint(IPAddress.Loopback, FreePort());
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zandorik.Server.dll"));
+        folder ??= AppContext.BaseDirectory;
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = folder, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(folder, "Zandorik.Server.dll"));
         start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add($"http://{endPoint}");
+        start.ArgumentList.Add("http://127.0.0.1:0");
+        // Two instances side by side: their room servers take any free UDP port.
+        start.ArgumentList.Add("--Rooms:Port");
+        start.ArgumentList.Add("0");
         start.ArgumentList.Add("--Logging:LogLevel:Default");
         start.ArgumentList.Add("Warning");
+        start.ArgumentList.Add("--Logging:LogLevel:Microsoft.Hosting.Lifetime");
+        start.ArgumentList.Add("Information");
+        start.ArgumentList.Add("--Logging:Console:FormatterName");
+        start.ArgumentList.Add("simple");
+        start.ArgumentList.Add("--Logging:Console:FormatterOptions:SingleLine");
+        start.ArgumentList.Add("true");
         // Settings travel as environment variables: a connection string must not show in a process list.
         foreach (var (key, value) in settings) start.Environment[key.Replace(":", "__")] = value;
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        process.OutputDataReceived += (_, line) => { if (line.Data is not null) Console.Error.WriteLine($"  server: {line.Data}"); };
+        var server = new ServerProcess(process);
+        process.OutputDataReceived += (_, line) => server.Read(line.Data);
         process.BeginOutputReadLine();
-        var server = new ServerProcess(process, endPoint);
-        await server.WaitUntilHealthyAsync(TimeSpan.FromMinutes(2));
+        try
+        {
+            await server.WaitUntilHealthyAsync(TimeSpan.FromMinutes(2));
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
         return server;
     }
 
@@ -56,9 +75,30 @@ internal sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 
+    private void Read(string? line)
+    {
+        if (line is null) return;
+        int at = line.IndexOf(ListeningLine, StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            var address = new Uri(line[(at + ListeningLine.Length)..].Trim());
+            _listening.TrySetResult(new IPEndPoint(IPAddress.Parse(address.Host), address.Port));
+        }
+        else
+        {
+            Console.Error.WriteLine($"  server: {line}");
+        }
+    }
+
     private async Task WaitUntilHealthyAsync(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
+        var exited = _process.WaitForExitAsync();
+        if (await Task.WhenAny(_listening.Task, exited, Task.Delay(timeout)) != _listening.Task)
+        {
+            throw new InvalidOperationException(_process.HasExited ? $"server exited with {_process.ExitCode}" : "server did not start listening");
+        }
+        EndPoint = await _listening.Task;
         while (DateTime.UtcNow < deadline)
         {
             if (_process.HasExited) throw new InvalidOperationException($"server exited with {_process.ExitCode}");
@@ -73,12 +113,5 @@ internal sealed class ServerProcess : IDisposable
             await Task.Delay(100);
         }
         throw new TimeoutException("server did not become healthy");
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

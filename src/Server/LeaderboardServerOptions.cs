@@ -6,6 +6,13 @@ public sealed class LeaderboardServerOptions
     /// <summary>Loopback port to listen on; 0 picks a free one (read it back from <see cref="RunningLeaderboardServer.BaseAddress"/>).</summary>
     public int Port { get; init; }
 
+    /// <summary>
+    /// A TCP socket already bound on loopback and listening, served instead of binding <see cref="Port"/>: the
+    /// caller knows the address at once, and connections made while the server starts wait in its backlog.
+    /// The server owns it from then on.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>The SQLite file, e.g. under the game's data folder. Used unless a PostgreSQL connection string is given.</summary>
     public string SqlitePath { get; init; } = "leaderboard.db";
 

@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Collections.Concurrent;
-using Zandorik.Server.Tests.Infrastructure;
-using static Zandorik.Server.Tests.Infrastructure.LeaderboardPaths;
+using static Zandorik.Server.Tests.LeaderboardPaths;
 
 namespace Zandorik.Server.Tests;
 
@@ -11,17 +11,23 @@ public sealed class CrashRecoveryTests : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zandorik-crash-tests", Guid.NewGuid().ToString("N"));
 
-    [Fact]
-    public async Task Every_acknowledged_submission_survives_killing_the_process()
+    // The smallest WAL limit keeps the writer pausing for catch-up passes and the WAL starting over all the
+    // time, so kills land in the middle of background checkpoints and of those restarts.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("1")]
+    public async Task Every_acknowledged_submission_survives_killing_the_process(string? walLimitMegabytes)
     {
         var database = Path.Combine(_folder, "leaderboard.db");
+        var settings = new Dictionary<string, string> { ["Leaderboard:SqlitePath"] = database };
+        if (walLimitMegabytes is not null) settings["Leaderboard:SqliteWalLimitMegabytes"] = walLimitMegabytes;
         var acknowledged = new ConcurrentDictionary<string, int>();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         var random = new Random(11);
 
         for (int round = 0; round < Rounds; round++)
         {
-            using var server = await ServerProcess.StartAsync(database);
+            using var server = await ServerProcess.StartAsync(settings);
             await AssertAllPresentAsync(server.BaseAddress, acknowledged);
 
             // Each submitter raises its device's score one step at a time; the kill lands mid-stream.
@@ -35,7 +41,7 @@ public sealed class CrashRecoveryTests : IDisposable
             await Task.WhenAll(submitters);
         }
 
-        using var last = await ServerProcess.StartAsync(database);
+        using var last = await ServerProcess.StartAsync(settings);
         Assert.Equal(Submitters, acknowledged.Count);
         await AssertAllPresentAsync(last.BaseAddress, acknowledged);
     }
@@ -57,7 +63,8 @@ public sealed class CrashRecoveryTests : IDisposable
                 var response = await http.GetAsync(new Uri(baseAddress, GameSubmission(device, device, score)), stop);
                 if (!response.IsSuccessStatusCode) return;
             }
-            catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException)
+            // A server killed while the connection is being set up surfaces as a bare SocketException.
+            catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or System.Net.Sockets.SocketException)
             {
                 return;
             }
@@ -73,7 +80,7 @@ public sealed class CrashRecoveryTests : IDisposable
             Assert.Equal(200, status);
             var own = ListRow.Parse(body).Single(row => row.Username == device);
             // An unacknowledged submission may have been committed just before the kill, so higher is fine.
-            Assert.True(int.Parse(own.Score) >= score, $"{device}: acknowledged {score}, stored {own.Score}");
+            Assert.True(int.Parse(own.Score, CultureInfo.InvariantCulture) >= score, $"{device}: acknowledged {score}, stored {own.Score}");
         }
     }
 }

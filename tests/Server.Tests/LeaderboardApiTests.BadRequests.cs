@@ -1,5 +1,4 @@
-using Zandorik.Server.Tests.Infrastructure;
-using static Zandorik.Server.Tests.Infrastructure.LeaderboardPaths;
+using static Zandorik.Server.Tests.LeaderboardPaths;
 
 namespace Zandorik.Server.Tests;
 
@@ -58,10 +57,19 @@ public abstract partial class LeaderboardApiTests
         { $"{Index}/victim/aaa/2/7", 404 },
         { "/leaderboardudid/savedata/other/victim/Qm8=/99/0/0", 404 },
         { "/leaderboardudid", 404 },
-        { "/", 404 },
+        { "/elsewhere", 404 },
+        // the web page's search: names have at most 32 characters
+        { $"/?name={new string('x', 33)}", 400 },
+        // methods: HTTP method names are case-sensitive, so a "get" is not a GET
+        { $"POST {Save}/victim/Qm8=/99/0/0", 405 },
+        { $"get {Save}/victim/Qm8=/99/0/0", 405 },
+        { $"gET {Save}/victim/Qm8=/99/0/0", 405 },
+        { $"Get {Index}/victim/aaa/1/7", 405 },
+        { "get /health", 405 },
+        { "get /", 405 },
     };
 
-    [StorageTheory]
+    [NeedsTheory]
     [MemberData(nameof(BadRequests))]
     public async Task Bad_requests_get_their_4xx_and_change_nothing(string target, int expectedStatus)
     {
@@ -69,14 +77,16 @@ public abstract partial class LeaderboardApiTests
         await SubmitAsync("other", "Al", 17);
         var before = await TopAsync();
 
-        var (status, _) = await SendAsync(target);
+        // A row may name its method before the target, as on the request line.
+        var method = target.StartsWith('/') ? "GET" : target[..target.IndexOf(' ', StringComparison.Ordinal)];
+        var (status, _) = await RawHttp.GetAsync(Server.BaseAddress, target[(target.IndexOf('/', StringComparison.Ordinal))..], method);
 
         Assert.Equal(expectedStatus, status);
         Assert.Equal(before, await TopAsync());
         Assert.Equal(before, await AroundAsync("victim"));
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task Rejections_are_logged_with_their_reason()
     {
         await SendAsync($"{Save}/victim/Qm8=/4x2/0/0");

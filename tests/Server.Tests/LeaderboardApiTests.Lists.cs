@@ -1,5 +1,5 @@
-using Zandorik.Server.Tests.Infrastructure;
-using static Zandorik.Server.Tests.Infrastructure.LeaderboardPaths;
+using System.Globalization;
+using static Zandorik.Server.Tests.LeaderboardPaths;
 
 namespace Zandorik.Server.Tests;
 
@@ -11,16 +11,16 @@ public abstract partial class LeaderboardApiTests
         foreach (int rank in new[] { 7, 2, 10, 1, 5, 9, 3, 8, 6, 4 }) await SubmitAsync($"p{rank:00}", $"P{rank}", 1000 - rank * 10);
     }
 
-    private static ListRow Player(int rank) => new(rank.ToString(), $"P{rank}", (1000 - rank * 10).ToString());
+    private static ListRow Player(int rank) => new(rank.ToString(CultureInfo.InvariantCulture), $"P{rank}", (1000 - rank * 10).ToString(CultureInfo.InvariantCulture));
 
-    [StorageFact]
+    [NeedsFact]
     public async Task The_top_list_is_the_seven_best_in_order()
     {
         await SeedTenAsync();
         Assert.Equal(Enumerable.Range(1, 7).Select(Player), await TopAsync());
     }
 
-    [StorageTheory]
+    [NeedsTheory]
     [InlineData(1, 1)]
     [InlineData(2, 1)]
     [InlineData(4, 1)]
@@ -34,7 +34,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal(Enumerable.Range(firstRank, 7).Select(Player), await AroundAsync($"p{playerRank:00}"));
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task A_board_shorter_than_seven_shows_everyone_around_anyone()
     {
         await SubmitAsync("a", "A", 30);
@@ -45,7 +45,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal(all, await AroundAsync("c"));
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task A_device_that_never_submitted_gets_a_document_without_rows()
     {
         Assert.Empty(await TopAsync());
@@ -57,7 +57,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal("""<?xml version="1.0" encoding="utf-8"?><leaderboard />""", body);
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task Health_answers_ok()
     {
         Assert.Equal((200, "ok"), await SendAsync("/health"));

@@ -1,11 +1,11 @@
-using Zandorik.Server.Tests.Infrastructure;
-using static Zandorik.Server.Tests.Infrastructure.LeaderboardPaths;
+using System.Globalization;
+using static Zandorik.Server.Tests.LeaderboardPaths;
 
 namespace Zandorik.Server.Tests;
 
 public abstract partial class LeaderboardApiTests
 {
-    [StorageFact]
+    [NeedsFact]
     public async Task The_example_paths_store_the_name_and_the_empty_name()
     {
         Assert.Equal(200, (await SendAsync("/leaderboardudid/savedata/zandorik/abc123/Qm8=/42/0//0")).Status);
@@ -15,7 +15,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal([new ListRow("1", "", "42")], await AroundAsync("abc123"));
     }
 
-    [StorageTheory]
+    [NeedsTheory]
     [InlineData("???", "Pz8/", false)]
     [InlineData("???", "Pz8/", true)]
     [InlineData("~~~", "fn5+", false)]
@@ -34,7 +34,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal([new ListRow("1", name, "7")], await AroundAsync("dev-1"));
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task A_lower_score_keeps_the_best_but_renames_and_both_survive_a_restart()
     {
         await SubmitAsync("dev-1", "Bo", 42);
@@ -47,7 +47,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal([new ListRow("1", "Cy", "50"), new ListRow("2", "Di", "-1")], await TopAsync());
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task Ties_go_to_whoever_reached_the_score_first_also_after_a_restart()
     {
         // The clock stands still: order must come from arrival, not from distinct timestamps.
@@ -68,7 +68,7 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal([.. expected, new("4", "Late", "50")], await TopAsync());
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task Concurrent_submissions_keep_each_devices_best_and_latest_name()
     {
         const int devices = 24;
@@ -87,7 +87,7 @@ public abstract partial class LeaderboardApiTests
         for (int d = 0; d < devices; d++)
         {
             var own = (await AroundAsync($"dev-{d}")).Single(row => row.Username.StartsWith($"n{d}-", StringComparison.Ordinal));
-            Assert.Equal(new ListRow(own.Rank, $"n{d}-{submissionsEach - 1}", scores[d].Max().ToString()), own);
+            Assert.Equal(new ListRow(own.Rank, $"n{d}-{submissionsEach - 1}", scores[d].Max().ToString(CultureInfo.InvariantCulture)), own);
         }
     }
 }

@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
-using Zandorik.Server.Tests.Infrastructure;
-using static Zandorik.Server.Tests.Infrastructure.LeaderboardPaths;
+using static Zandorik.Server.Tests.LeaderboardPaths;
 
 namespace Zandorik.Server.Tests;
 

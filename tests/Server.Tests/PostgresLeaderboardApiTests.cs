@@ -1,10 +1,9 @@
 using Npgsql;
-using Zandorik.Server.Tests.Infrastructure;
 
 namespace Zandorik.Server.Tests;
 
 /// <summary>Each test gets its own schema, so runs and tests never see each other's rows.</summary>
-[RequiresPostgres]
+[Needs(Need.Postgres)]
 public sealed class PostgresLeaderboardApiTests : LeaderboardApiTests
 {
     // Trust authentication ignores it; it is here so the log test can look for it.
@@ -14,7 +13,7 @@ public sealed class PostgresLeaderboardApiTests : LeaderboardApiTests
 
     protected override async Task<(string SqlitePath, string? PostgresConnectionString)> CreateStorageAsync()
     {
-        var baseConnection = RequiresPostgresAttribute.ConnectionString!;
+        var baseConnection = Needs.PostgresConnectionString!;
         await using (var connection = new NpgsqlConnection(baseConnection))
         {
             await connection.OpenAsync();
@@ -29,13 +28,13 @@ public sealed class PostgresLeaderboardApiTests : LeaderboardApiTests
 
     protected override async Task DropStorageAsync()
     {
-        await using var connection = new NpgsqlConnection(RequiresPostgresAttribute.ConnectionString!);
+        await using var connection = new NpgsqlConnection(Needs.PostgresConnectionString!);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {_schema} CASCADE", connection);
         await command.ExecuteNonQueryAsync();
     }
 
-    [StorageFact]
+    [NeedsFact]
     public async Task The_connection_string_password_never_reaches_the_log()
     {
         await SendAsync("/leaderboardudid/savedata/zandorik/victim/Qm8=/4x2/0/0");

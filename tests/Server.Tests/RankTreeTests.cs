@@ -1,5 +1,3 @@
-using Zandorik.Server.Ranking;
-
 namespace Zandorik.Server.Tests;
 
 /// <summary>The rank tree against a plain sorted list, through long random runs of changes.</summary>
@@ -63,6 +61,14 @@ public sealed class RankTreeTests
         {
             Assert.Equal((i + 1, true), RankTree.RankOf(root, expected[i]));
             Assert.Same(expected[i], RankTree.Select(root!, i + 1));
+        }
+        // A range read in one walk gives what rank-by-rank selection gives, and stops at the last row.
+        var range = new RankedRow[7];
+        for (int first = 1; first <= expected.Count; first++)
+        {
+            int written = RankTree.CopyRange(root, first, range);
+            Assert.Equal(Math.Min(range.Length, expected.Count - first + 1), written);
+            for (int i = 0; i < written; i++) Assert.Equal(new RankedRow(first + i, expected[first + i - 1]), range[i]);
         }
         // A missing row ranks where it would be inserted.
         var absent = new PlayerRecord("absent", "", 10, long.MaxValue);

@@ -1,10 +1,6 @@
 using Microsoft.AspNetCore.Http.HttpResults;
-using Zandorik.Server.Hosting;
-using Zandorik.Server.Ranking;
-using Zandorik.Server.Requests;
-using Zandorik.Server.Xml;
 
-namespace Zandorik.Server.Endpoints;
+namespace Zandorik.Server;
 
 /// <summary>Both lists come straight from the in-memory board; the store is never read per request.</summary>
 internal sealed class ListEndpoint(RankedBoard board, TopListCache topList, ILogger<ListEndpoint> logger)
@@ -14,7 +10,7 @@ internal sealed class ListEndpoint(RankedBoard board, TopListCache topList, ILog
         var target = RawTarget.Of(context);
         if (!LeaderboardPathParser.TryParseList(target, out var request, out var rejection))
         {
-            LeaderboardLog.Rejected(logger, rejection.StatusCode, LeaderboardLog.Shorten(target), rejection.Reason);
+            LeaderboardLog.Rejected(logger, rejection.StatusCode, new OutsideText(target), rejection.Reason);
             return TypedResults.StatusCode(rejection.StatusCode);
         }
 

@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Zandorik.Server.Endpoints;
+namespace Zandorik.Server;
 
 internal static class RawTarget
 {

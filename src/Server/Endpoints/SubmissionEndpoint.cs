@@ -1,18 +1,15 @@
 using Microsoft.AspNetCore.Http.HttpResults;
-using Zandorik.Server.Hosting;
-using Zandorik.Server.Requests;
-using Zandorik.Server.Writing;
 
-namespace Zandorik.Server.Endpoints;
+namespace Zandorik.Server;
 
-internal sealed class SubmissionEndpoint(SubmissionWriter writer, ILogger<SubmissionEndpoint> logger)
+internal sealed class SubmissionEndpoint(SubmissionWriter writer, LeaderboardMetrics metrics, ILogger<SubmissionEndpoint> logger)
 {
     public async Task<Results<ContentHttpResult, StatusCodeHttpResult>> HandleAsync(HttpContext context)
     {
         var target = RawTarget.Of(context);
         if (!LeaderboardPathParser.TryParseSubmission(target, out var request, out var rejection))
         {
-            LeaderboardLog.Rejected(logger, rejection.StatusCode, LeaderboardLog.Shorten(target), rejection.Reason);
+            LeaderboardLog.Rejected(logger, rejection.StatusCode, new OutsideText(target), rejection.Reason);
             return TypedResults.StatusCode(rejection.StatusCode);
         }
 
@@ -30,6 +27,7 @@ internal sealed class SubmissionEndpoint(SubmissionWriter writer, ILogger<Submis
             LeaderboardLog.SubmissionLost(logger, request.Device, exception);
             return TypedResults.StatusCode(StatusCodes.Status503ServiceUnavailable);
         }
+        metrics.SubmissionCommitted();
         return TypedResults.Text("ok");
     }
 }

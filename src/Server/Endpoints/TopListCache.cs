@@ -1,7 +1,4 @@
-using Zandorik.Server.Ranking;
-using Zandorik.Server.Xml;
-
-namespace Zandorik.Server.Endpoints;
+namespace Zandorik.Server;
 
 /// <summary>
 /// Every menu asks for the same top list, and it only changes with the board, so its document is

@@ -1,4 +1,4 @@
-namespace Zandorik.Server.Hosting;
+namespace Zandorik.Server;
 
 internal static partial class LeaderboardLog
 {
@@ -6,7 +6,7 @@ internal static partial class LeaderboardLog
     public static partial void Ready(ILogger logger, int playerCount, string storage);
 
     [LoggerMessage(EventId = 2, Level = LogLevel.Information, Message = "Rejected {StatusCode} for {Target}: {Reason}")]
-    public static partial void Rejected(ILogger logger, int statusCode, string target, string reason);
+    public static partial void Rejected(ILogger logger, int statusCode, OutsideText target, string reason);
 
     [LoggerMessage(EventId = 3, Level = LogLevel.Error, Message = "Commit of {SubmissionCount} submissions failed")]
     public static partial void CommitFailed(ILogger logger, int submissionCount, Exception exception);
@@ -14,6 +14,21 @@ internal static partial class LeaderboardLog
     [LoggerMessage(EventId = 4, Level = LogLevel.Warning, Message = "Submission for device {Device} was not stored")]
     public static partial void SubmissionLost(ILogger logger, string device, Exception exception);
 
+    [LoggerMessage(EventId = 5, Level = LogLevel.Information, Message = "Leaderboard stopped: the submission queue is drained")]
+    public static partial void Drained(ILogger logger);
+
+    [LoggerMessage(EventId = 6, Level = LogLevel.Information, Message = "Leaderboard data folder {Folder}; SQLite file {Path}")]
+    public static partial void DataFolder(ILogger logger, string folder, string path);
+
+    [LoggerMessage(EventId = 7, Level = LogLevel.Warning, Message = "Using {Path} in the working folder, where earlier versions kept the board; move it to {Folder} or set Leaderboard:SqlitePath")]
+    public static partial void EarlierDatabase(ILogger logger, string path, string folder);
+
     /// <summary>Request targets are logged, but cut short: they come from outside.</summary>
     public static string Shorten(string target) => target.Length <= 160 ? target : string.Concat(target.AsSpan(0, 160), "...");
+}
+
+/// <summary>Text from outside, cut short only when a log line is really written.</summary>
+internal readonly record struct OutsideText(string Text)
+{
+    public override string ToString() => LeaderboardLog.Shorten(Text);
 }

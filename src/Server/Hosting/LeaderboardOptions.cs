@@ -1,4 +1,4 @@
-namespace Zandorik.Server.Hosting;
+namespace Zandorik.Server;
 
 /// <summary>The "Leaderboard" configuration section. The PostgreSQL connection string is ConnectionStrings:Leaderboard.</summary>
 public sealed class LeaderboardOptions
@@ -11,6 +11,12 @@ public sealed class LeaderboardOptions
 
     /// <summary>The SQLite file, relative to the working folder unless rooted.</summary>
     public string SqlitePath { get; set; } = "leaderboard.db";
+
+    /// <summary>
+    /// SQLite's write-ahead log is held near this size: past it the writer waits for one checkpoint pass so the
+    /// log can start over. Bigger means rarer waits and more disk; at least 1.
+    /// </summary>
+    public int SqliteWalLimitMegabytes { get; set; } = (int)(SqliteLeaderboardStore.DefaultWalLimitBytes / (1024 * 1024));
 
     /// <summary>Most submissions committed in one transaction.</summary>
     public int MaxBatchSize { get; set; } = 2048;

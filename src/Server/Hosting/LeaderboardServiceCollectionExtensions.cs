@@ -1,40 +1,64 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
-using Zandorik.Server.Endpoints;
-using Zandorik.Server.Ranking;
-using Zandorik.Server.Storage;
-using Zandorik.Server.Writing;
+using OpenTelemetry.Exporter;
+using OpenTelemetry.Metrics;
 
-namespace Zandorik.Server.Hosting;
+namespace Zandorik.Server;
 
 public static class LeaderboardServiceCollectionExtensions
 {
-    /// <summary>Registers the board, its store (chosen by configuration), the writer and the endpoints.</summary>
+    /// <summary>
+    /// Registers the board, its store (chosen by configuration), the writer, the endpoints, the metrics
+    /// and the readiness checks. More readiness checks join /health/ready with
+    /// <c>services.AddHealthChecks().AddCheck&lt;T&gt;(name, tags: [LeaderboardReadiness.Tag])</c>.
+    /// </summary>
     public static IServiceCollection AddLeaderboard(this IServiceCollection services, IConfiguration configuration)
     {
         services.Configure<LeaderboardOptions>(configuration.GetSection(LeaderboardOptions.SectionName));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<ILeaderboardStore>(provider =>
             CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
-                configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName)));
+                configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName),
+                provider.GetRequiredService<TimeProvider>()));
         services.AddSingleton<RankedBoard>();
-        services.AddSingleton(provider => new TieBreakClock(provider.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<BoardSync>();
         services.AddSingleton<SubmissionWriter>();
         services.AddSingleton<SubmissionEndpoint>();
         services.AddSingleton<TopListCache>();
         services.AddSingleton<ListEndpoint>();
+        services.AddSingleton<BoardPageCache>();
+        services.AddSingleton<BoardPageEndpoint>();
+        services.AddSingleton<BoardReadiness>();
         services.AddHostedService<LeaderboardLifetime>();
+        services.AddHealthChecks()
+            .AddCheck<BoardReadinessCheck>("board", tags: [LeaderboardReadiness.Tag])
+            .AddCheck<BoardInStepCheck>("board-in-step", tags: [LeaderboardReadiness.Tag]);
+        AddMetrics(services);
         return services;
     }
 
-    private static ILeaderboardStore CreateStore(LeaderboardOptions options, string? connectionString)
+    private static void AddMetrics(IServiceCollection services)
+    {
+        services.AddMetrics();
+        services.AddSingleton<LeaderboardMetrics>();
+        services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddAspNetCoreInstrumentation()
+            .AddMeter(LeaderboardMetrics.MeterName)
+            .AddPrometheusExporter());
+        // A scrape shows the counters as they are, not as they were a moment ago.
+        services.Configure<PrometheusAspNetCoreOptions>(options => options.ScrapeResponseCacheDurationMilliseconds = 0);
+    }
+
+    private static ILeaderboardStore CreateStore(LeaderboardOptions options, string? connectionString, TimeProvider time)
     {
         var storage = string.IsNullOrWhiteSpace(options.Storage)
             ? (string.IsNullOrWhiteSpace(connectionString) ? "sqlite" : "postgres")
             : options.Storage.Trim().ToLowerInvariant();
         return storage switch
         {
-            "sqlite" => new SqliteLeaderboardStore(options.SqlitePath),
+            "sqlite" when !string.IsNullOrWhiteSpace(options.SqlitePath) =>
+                new SqliteLeaderboardStore(options.SqlitePath, time, Math.Max(1L, options.SqliteWalLimitMegabytes) * 1024 * 1024),
+            "sqlite" => throw new InvalidOperationException($"Leaderboard:SqlitePath is empty."),
             "postgres" or "postgresql" when !string.IsNullOrWhiteSpace(connectionString) => new PostgresLeaderboardStore(connectionString),
             "postgres" or "postgresql" => throw new InvalidOperationException(
                 $"Leaderboard:Storage is postgres but ConnectionStrings:{LeaderboardOptions.ConnectionStringName} is not set."),

@@ -1,4 +1,4 @@
-namespace Zandorik.Server.Ranking;
+namespace Zandorik.Server;
 
 /// <summary>Board order: higher score first, then whoever reached it first, then device as a last resort.</summary>
 internal sealed class PlayerOrder : IComparer<PlayerRecord>

@@ -1,8 +1,10 @@
-namespace Zandorik.Server.Ranking;
+namespace Zandorik.Server;
 
 /// <summary>One row of the board: a device's best score, its current name, and when it reached that score.</summary>
 /// <remarks>
-/// ReachedAt is microseconds since the Unix epoch, made strictly increasing by <see cref="TieBreakClock"/>,
-/// so it both orders ties (earlier ranks higher) and tells an operator when the score was reached.
+/// ReachedAt only orders ties (lower ranks higher) and is strictly increasing in the order scores were
+/// reached. On SQLite it is microseconds since the Unix epoch from <see cref="TieBreakClock"/>; on
+/// PostgreSQL it comes from a database sequence, so every server agrees on it. Revision counts the
+/// row's committed changes (0 where the store keeps none), so an older copy never replaces a newer one.
 /// </remarks>
-internal sealed record PlayerRecord(string Device, string Name, int Score, long ReachedAt);
+internal sealed record PlayerRecord(string Device, string Name, int Score, long ReachedAt, long Revision = 0);

@@ -1,4 +1,4 @@
-namespace Zandorik.Server.Ranking;
+namespace Zandorik.Server;
 
 /// <summary>
 /// A persistent weight-balanced order-statistic tree over <see cref="PlayerOrder"/>.
@@ -19,7 +19,7 @@ internal static class RankTree
     public static RankNode Insert(RankNode? node, PlayerRecord player)
     {
         if (node is null) return new RankNode(player, null, null);
-        int order = PlayerOrder.Instance.Compare(player, node.Player);
+        int order = node.Order(player);
         if (order < 0) return Balance(node.Player, Insert(node.Left, player), node.Right);
         if (order > 0) return Balance(node.Player, node.Left, Insert(node.Right, player));
         return new RankNode(player, node.Left, node.Right);
@@ -29,7 +29,7 @@ internal static class RankTree
     public static RankNode? Remove(RankNode? node, PlayerRecord player)
     {
         if (node is null) return null;
-        int order = PlayerOrder.Instance.Compare(player, node.Player);
+        int order = node.Order(player);
         if (order < 0)
         {
             var left = Remove(node.Left, player);
@@ -50,19 +50,19 @@ internal static class RankTree
         var node = root;
         while (node is not null)
         {
-            int order = PlayerOrder.Instance.Compare(player, node.Player);
+            int order = node.Order(player);
             if (order < 0)
             {
                 node = node.Left;
             }
             else if (order > 0)
             {
-                before += RankNode.SizeOf(node.Left) + 1;
+                before += node.LeftSize + 1;
                 node = node.Right;
             }
             else
             {
-                return (before + RankNode.SizeOf(node.Left) + 1, true);
+                return (before + node.LeftSize + 1, true);
             }
         }
         return (before + 1, false);
@@ -74,7 +74,7 @@ internal static class RankTree
         var node = root;
         while (true)
         {
-            int leftSize = RankNode.SizeOf(node.Left);
+            int leftSize = node.LeftSize;
             if (rank <= leftSize)
             {
                 node = node.Left!;
@@ -89,6 +89,26 @@ internal static class RankTree
                 node = node.Right!;
             }
         }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the rows from 1-based <paramref name="firstRank"/> on, in one walk
+    /// down to the first of them and then in order, rather than one walk from the root per row.
+    /// </summary>
+    public static int CopyRange(RankNode? root, int firstRank, Span<RankedRow> into) => Fill(root, firstRank - 1, firstRank, into, 0);
+
+    private static int Fill(RankNode? node, int skip, int firstRank, Span<RankedRow> into, int written)
+    {
+        if (node is null || written == into.Length) return written;
+        int leftSize = node.LeftSize;
+        if (skip < leftSize) written = Fill(node.Left, skip, firstRank, into, written);
+        if (written == into.Length) return written;
+        if (skip <= leftSize)
+        {
+            into[written] = new RankedRow(firstRank + written, node.Player);
+            written++;
+        }
+        return Fill(node.Right, Math.Max(0, skip - leftSize - 1), firstRank, into, written);
     }
 
     private static RankNode? Build(IReadOnlyList<PlayerRecord> sorted, int low, int high)

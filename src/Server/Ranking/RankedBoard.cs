@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
 
-namespace Zandorik.Server.Ranking;
+namespace Zandorik.Server;
 
 /// <summary>
-/// The whole board in memory: a device lookup beside a persistent rank tree. Any thread may read;
-/// only the submission writer changes it, and only with rows that are already committed.
+/// The whole board in memory: a device lookup beside a persistent rank tree. Any thread may read
+/// without locks; changes come only as committed rows, from this server's writer and from the feed
+/// of other servers' commits, and are applied one at a time.
 /// </summary>
 internal sealed class RankedBoard
 {
@@ -14,6 +15,7 @@ internal sealed class RankedBoard
     private const int SnapshotAttempts = 8;
 
     private readonly ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
+    private readonly Lock _applyGate = new();
     private RankNode? _root;
 
     /// <summary>The current tree; a new one is published with every committed change.</summary>
@@ -26,15 +28,23 @@ internal sealed class RankedBoard
         Volatile.Write(ref _root, RankTree.Build(sorted));
     }
 
-    public PlayerRecord? Find(string device) => _byDevice.GetValueOrDefault(device);
-
-    /// <summary>Puts a committed row in place of the device's previous one. Writer thread only.</summary>
+    /// <summary>
+    /// Puts a committed row in place of the device's previous one, unless the board already holds that
+    /// row or a later revision of it (the writer and the feed may both bring the same commit, in either order).
+    /// </summary>
     public void Apply(PlayerRecord player)
     {
-        var root = Volatile.Read(ref _root);
-        if (_byDevice.TryGetValue(player.Device, out var previous)) root = RankTree.Remove(root, previous);
-        Volatile.Write(ref _root, RankTree.Insert(root, player));
-        _byDevice[player.Device] = player;
+        lock (_applyGate)
+        {
+            var root = Volatile.Read(ref _root);
+            if (_byDevice.TryGetValue(player.Device, out var previous))
+            {
+                if (player.Revision < previous.Revision || player == previous) return;
+                root = RankTree.Remove(root, previous);
+            }
+            Volatile.Write(ref _root, RankTree.Insert(root, player));
+            _byDevice[player.Device] = player;
+        }
     }
 
     public static IReadOnlyList<RankedRow> Top(RankNode? snapshot) => Rows(snapshot, 1, Math.Min(ListLength, RankNode.SizeOf(snapshot)));
@@ -60,7 +70,7 @@ internal sealed class RankedBoard
     {
         if (root is null || last < first) return [];
         var rows = new RankedRow[last - first + 1];
-        for (int rank = first; rank <= last; rank++) rows[rank - first] = new RankedRow(rank, RankTree.Select(root, rank));
+        RankTree.CopyRange(root, first, rows);
         return rows;
     }
 }

@@ -1,3 +1,3 @@
-namespace Zandorik.Server.Ranking;
+namespace Zandorik.Server;
 
 internal readonly record struct RankedRow(int Rank, PlayerRecord Player);

@@ -1,10 +1,10 @@
-namespace Zandorik.Server.Ranking;
+namespace Zandorik.Server;
 
 /// <summary>
-/// Hands out the moment a row reached its score: microseconds since the Unix epoch from the
+/// Hands out reach times on a single machine: microseconds since the Unix epoch from the
 /// TimeProvider, but always later than anything handed out before (also across restarts, once
 /// restored), so two players reaching a score in the same tick still rank in arrival order.
-/// Writer thread only.
+/// One caller at a time.
 /// </summary>
 internal sealed class TieBreakClock(TimeProvider time)
 {
@@ -12,10 +12,13 @@ internal sealed class TieBreakClock(TimeProvider time)
 
     public void RestoreAfter(long lastIssued) => _last = Math.Max(_last, lastIssued);
 
-    public long Next()
+    /// <summary>The first of <paramref name="count"/> consecutive reach times, all later than any handed out before.</summary>
+    public long NextBlock(int count)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         long now = (time.GetUtcNow() - DateTimeOffset.UnixEpoch).Ticks / TimeSpan.TicksPerMicrosecond;
-        _last = now > _last ? now : _last + 1;
-        return _last;
+        long first = now > _last ? now : _last + 1;
+        _last = first + count - 1;
+        return first;
     }
 }

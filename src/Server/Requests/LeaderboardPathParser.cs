@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zandorik.Server.Requests;
+namespace Zandorik.Server;
 
 /// <summary>
 /// Reads the leaderboard requests from the raw request target. The Base64 name travels unescaped

@@ -1,4 +1,4 @@
-namespace Zandorik.Server.Requests;
+namespace Zandorik.Server;
 
 internal enum ListKind
 {

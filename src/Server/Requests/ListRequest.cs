@@ -1,3 +1,3 @@
-namespace Zandorik.Server.Requests;
+namespace Zandorik.Server;
 
 internal sealed record ListRequest(string Device, ListKind Kind);

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Unicode;
 
-namespace Zandorik.Server.Requests;
+namespace Zandorik.Server;
 
 /// <summary>
 /// Turns the raw Base64 name segment into the text players see. Anything that could not be

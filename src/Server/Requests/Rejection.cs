@@ -1,4 +1,4 @@
-namespace Zandorik.Server.Requests;
+namespace Zandorik.Server;
 
 /// <summary>Why a request was refused, and the 4xx status it gets.</summary>
 internal sealed record Rejection(int StatusCode, string Reason)

@@ -1,6 +1,4 @@
-using Zandorik.Server.Ranking;
-
-namespace Zandorik.Server.Storage;
+namespace Zandorik.Server;
 
 /// <summary>Durable home of the board. The in-memory board is rebuilt from it at start.</summary>
 internal interface ILeaderboardStore : IAsyncDisposable
@@ -11,12 +9,16 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Creates the table and its index when they are missing.</summary>
     Task InitializeAsync(CancellationToken cancellationToken);
 
-    /// <summary>Every row, best first.</summary>
-    Task<List<PlayerRecord>> LoadRankedAsync(CancellationToken cancellationToken);
+    /// <summary>Every row, best first, and the point in the store's change history they were read at.</summary>
+    Task<StoredBoard> LoadRankedAsync(CancellationToken cancellationToken);
 
-    /// <summary>Writes each row in place of the device's previous one, all in one durable transaction.</summary>
-    Task SaveAsync(IReadOnlyCollection<PlayerRecord> players, CancellationToken cancellationToken);
+    /// <summary>
+    /// Applies the board's rules to each submission against the stored row, all in one durable
+    /// transaction: the best score stays, the name follows the submission, the reach order moves only
+    /// with a strictly better score. Returns the rows that changed, as stored.
+    /// </summary>
+    Task<IReadOnlyList<PlayerRecord>> CommitAsync(IReadOnlyList<MergedSubmission> submissions, CancellationToken cancellationToken);
 
-    /// <summary>Seeds a board in one transaction, much faster than saving batch by batch; devices must be new.</summary>
+    /// <summary>Seeds an idle board in one transaction, much faster than committing batch by batch; devices must be new.</summary>
     Task BulkInsertAsync(IEnumerable<PlayerRecord> players, CancellationToken cancellationToken);
 }

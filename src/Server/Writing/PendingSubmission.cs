@@ -1,6 +1,4 @@
-using Zandorik.Server.Requests;
-
-namespace Zandorik.Server.Writing;
+namespace Zandorik.Server;
 
 internal sealed class PendingSubmission(SubmissionRequest request)
 {

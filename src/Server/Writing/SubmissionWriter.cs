@@ -1,35 +1,33 @@
 using System.Threading.Channels;
 using Microsoft.Extensions.Options;
-using Zandorik.Server.Hosting;
-using Zandorik.Server.Ranking;
-using Zandorik.Server.Requests;
-using Zandorik.Server.Storage;
 
-namespace Zandorik.Server.Writing;
+namespace Zandorik.Server;
 
 /// <summary>
 /// The single writer. Submissions queue up while a commit is in flight; the next loop takes all of
 /// them (up to a cap) into one transaction, so the commit rate does not cap the request rate.
-/// Each request is answered only after its commit, and the board changes only after a commit succeeds.
+/// The store applies the rules against the stored rows (another server may have changed them since
+/// this board saw them). Each request is answered only after its commit, and the board changes only
+/// with the rows the commit returned.
 /// </summary>
 internal sealed class SubmissionWriter
 {
     private readonly Channel<PendingSubmission> _queue;
     private readonly ILeaderboardStore _store;
     private readonly RankedBoard _board;
-    private readonly TieBreakClock _clock;
     private readonly ILogger<SubmissionWriter> _logger;
+    private readonly LeaderboardMetrics _metrics;
     private readonly int _maxBatchSize;
     private Task _loop = Task.CompletedTask;
 
-    public SubmissionWriter(ILeaderboardStore store, RankedBoard board, TieBreakClock clock,
+    public SubmissionWriter(ILeaderboardStore store, RankedBoard board, LeaderboardMetrics metrics,
         IOptions<LeaderboardOptions> options, ILogger<SubmissionWriter> logger)
     {
         _store = store;
+        _metrics = metrics;
         _board = board;
-        _clock = clock;
         _logger = logger;
-        _maxBatchSize = Math.Max(1, options.Value.MaxBatchSize);
+        _maxBatchSize = Math.Clamp(options.Value.MaxBatchSize, 1, MergedSubmission.PositionLimit);
         _queue = Channel.CreateBounded<PendingSubmission>(new BoundedChannelOptions(Math.Max(1, options.Value.MaxQueuedSubmissions))
         {
             SingleReader = true,
@@ -56,25 +54,18 @@ internal sealed class SubmissionWriter
     private async Task RunAsync()
     {
         var batch = new List<PendingSubmission>(_maxBatchSize);
-        var changed = new Dictionary<string, PlayerRecord>(StringComparer.Ordinal);
         while (await _queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            changed.Clear();
             while (batch.Count < _maxBatchSize && _queue.Reader.TryRead(out var pending)) batch.Add(pending);
 
-            // Later submissions of the same device in one batch build on the earlier ones.
-            foreach (var pending in batch)
-            {
-                var device = pending.Request.Device;
-                var current = changed.TryGetValue(device, out var planned) ? planned : _board.Find(device);
-                var next = SubmissionRules.Apply(current, pending.Request, _clock);
-                if (next is not null) changed[device] = next;
-            }
-
+            IReadOnlyList<PlayerRecord> changed;
             try
             {
-                if (changed.Count > 0) await _store.SaveAsync(changed.Values, CancellationToken.None);
+                var merged = SubmissionMerge.Merge(batch);
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                changed = await _store.CommitAsync(merged, CancellationToken.None);
+                _metrics.BatchCommitted(merged.Count, System.Diagnostics.Stopwatch.GetElapsedTime(started));
             }
             catch (Exception exception)
             {
@@ -83,7 +74,7 @@ internal sealed class SubmissionWriter
                 continue;
             }
 
-            foreach (var player in changed.Values) _board.Apply(player);
+            foreach (var player in changed) _board.Apply(player);
             foreach (var pending in batch) pending.Committed.TrySetResult();
         }
     }

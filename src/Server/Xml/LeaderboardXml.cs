@@ -1,17 +1,27 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Xml;
-using Zandorik.Server.Ranking;
 
-namespace Zandorik.Server.Xml;
+namespace Zandorik.Server;
 
 /// <summary>
 /// The list answer: &lt;leaderboard&gt; holding one &lt;id&gt; per row with rank, username and
 /// score children, UTF-8 without a byte-order mark.
 /// </summary>
+/// <remarks>
+/// Every around-the-player request writes one, so the usual rows are written straight into bytes (one
+/// allocation, the answer itself); an XmlWriter costs about 9 KB and most of the request's time. A name
+/// holding anything but plain text characters goes through the XmlWriter, which refuses what XML cannot
+/// carry. Both give the same bytes.
+/// </remarks>
 internal static class LeaderboardXml
 {
     public const string ContentType = "application/xml; charset=utf-8";
+
+    // Worst case per row: the tags, two ten-digit numbers and a name of escaped or four-byte characters.
+    private const int RowBound = 96 + 2 * 11;
+    private const int StackLimit = 4096;
 
     private static readonly XmlWriterSettings Settings = new()
     {
@@ -21,6 +31,56 @@ internal static class LeaderboardXml
     };
 
     public static byte[] Write(IReadOnlyList<RankedRow> rows)
+    {
+        int bound = 64;
+        foreach (var row in rows)
+        {
+            if (!IsPlain(row.Player.Name)) return WriteWithXmlWriter(rows);
+            bound += RowBound + row.Player.Name.Length * 5;
+        }
+
+        byte[]? rented = bound > StackLimit ? ArrayPool<byte>.Shared.Rent(bound) : null;
+        Span<byte> buffer = rented ?? stackalloc byte[StackLimit];
+        try
+        {
+            int at = 0;
+            Append(buffer, ref at, "<?xml version=\"1.0\" encoding=\"utf-8\"?>"u8);
+            if (rows.Count == 0)
+            {
+                Append(buffer, ref at, "<leaderboard />"u8);
+                return buffer[..at].ToArray();
+            }
+            Append(buffer, ref at, "<leaderboard>"u8);
+            foreach (var row in rows)
+            {
+                Append(buffer, ref at, "<id><rank>"u8);
+                row.Rank.TryFormat(buffer[at..], out int written, provider: CultureInfo.InvariantCulture);
+                at += written;
+                if (row.Player.Name.Length == 0)
+                {
+                    Append(buffer, ref at, "</rank><username /><score>"u8);
+                }
+                else
+                {
+                    Append(buffer, ref at, "</rank><username>"u8);
+                    AppendEscaped(buffer, ref at, row.Player.Name);
+                    Append(buffer, ref at, "</username><score>"u8);
+                }
+                row.Player.Score.TryFormat(buffer[at..], out written, provider: CultureInfo.InvariantCulture);
+                at += written;
+                Append(buffer, ref at, "</score></id>"u8);
+            }
+            Append(buffer, ref at, "</leaderboard>"u8);
+            return buffer[..at].ToArray();
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>The general path, for names the direct one leaves alone; it throws where XML cannot carry a character.</summary>
+    internal static byte[] WriteWithXmlWriter(IReadOnlyList<RankedRow> rows)
     {
         using var buffer = new MemoryStream(64 + rows.Count * 96);
         using (var writer = XmlWriter.Create(buffer, Settings))
@@ -39,5 +99,48 @@ internal static class LeaderboardXml
             writer.WriteEndDocument();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>Printable ASCII, and characters from U+00A0 on that are neither lone surrogates nor U+FFFE/U+FFFF.</summary>
+    private static bool IsPlain(string name)
+    {
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (c is >= ' ' and < '\u007f') continue;
+            if (c < '\u00a0' || c is '\ufffe' or '\uffff' || char.IsLowSurrogate(c)) return false;
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= name.Length || !char.IsLowSurrogate(name[i + 1])) return false;
+                i++;
+            }
+        }
+        return true;
+    }
+
+    private static void AppendEscaped(Span<byte> buffer, ref int at, string name)
+    {
+        int plainFrom = 0;
+        for (int i = 0; i < name.Length; i++)
+        {
+            var escape = name[i] switch
+            {
+                '<' => "&lt;"u8,
+                '>' => "&gt;"u8,
+                '&' => "&amp;"u8,
+                _ => default,
+            };
+            if (escape.IsEmpty) continue;
+            at += Encoding.UTF8.GetBytes(name.AsSpan(plainFrom, i - plainFrom), buffer[at..]);
+            Append(buffer, ref at, escape);
+            plainFrom = i + 1;
+        }
+        at += Encoding.UTF8.GetBytes(name.AsSpan(plainFrom), buffer[at..]);
+    }
+
+    private static void Append(Span<byte> buffer, ref int at, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(buffer[at..]);
+        at += bytes.Length;
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
-namespace Zandorik.Server.Tests.Infrastructure;
+namespace Zandorik.Server.Tests;
 
 public sealed class CapturingLoggerProvider : ILoggerProvider
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zandorik.Server.Tests.Infrastructure;
+namespace Zandorik.Server.Tests;
 
 /// <summary>The request paths exactly as the game builds them.</summary>
 public static class LeaderboardPaths

@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 
-namespace Zandorik.Server.Tests.Infrastructure;
+namespace Zandorik.Server.Tests;
 
 /// <summary>One row of a list answer, read the way the game reads it.</summary>
 public sealed record ListRow(string Rank, string Username, string Score)

@@ -1,8 +1,9 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zandorik.Server.Tests.Infrastructure;
+namespace Zandorik.Server.Tests;
 
 /// <summary>
 /// Sends a request line byte for byte, so paths reach the server exactly as the game writes them
@@ -23,7 +24,7 @@ public static class RawHttp
         var response = received.ToArray();
         int headerEnd = IndexOf(response, "\r\n\r\n"u8);
         var head = Encoding.ASCII.GetString(response, 0, headerEnd);
-        int status = int.Parse(head.Split(' ', 3)[1]);
+        int status = int.Parse(head.Split(' ', 3)[1], CultureInfo.InvariantCulture);
         var body = response.AsSpan(headerEnd + 4);
         return (status, head.Contains("transfer-encoding: chunked", StringComparison.OrdinalIgnoreCase)
             ? Dechunk(body)

@@ -1,0 +1,34 @@
+using Microsoft.Extensions.Options;
+using Zandorik.Rooms;
+
+namespace Zandorik.Server;
+
+/// <summary>Runs the room server beside the leaderboard for as long as the host runs.</summary>
+internal sealed class RoomsHostedService(IOptions<RoomServerOptions> options, ILoggerFactory loggers) : IHostedService, IDisposable
+{
+    private RoomServer? _server;
+
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        var server = new RoomServer(options.Value, loggers.CreateLogger("Zandorik.Rooms"));
+        if (!server.Start())
+        {
+            server.Dispose();
+            throw new InvalidOperationException($"the room server could not bind UDP port {options.Value.Port} (Rooms:Port)");
+        }
+        _server = server;
+        return Task.CompletedTask;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        Dispose();
+        return Task.CompletedTask;
+    }
+
+    public void Dispose()
+    {
+        _server?.Dispose();
+        _server = null;
+    }
+}
