@@ -1,4 +1,4 @@
-namespace Zandorik.Game.Tests.Ads;
+namespace Zandorik.Game.Tests;
 
 /// <summary>A network that records what the wrapper asks of it and lets a test raise any event.</summary>
 internal sealed class FakeAdNetwork : IAdNetwork
@@ -74,7 +74,7 @@ internal sealed class FakeInterstitial(FakeAdNetwork network) : FakeAd, IInterst
 internal sealed class FakeVideo(FakeAdNetwork network) : FakeAd, IRewardedVideoAd
 {
     public event EventHandler? Started;
-    public event EventHandler<AdReward>? Rewarded;
+    public event EventHandler<AdRewardEventArgs>? Rewarded;
 
     public bool Ready;
 
@@ -93,7 +93,7 @@ internal sealed class FakeVideo(FakeAdNetwork network) : FakeAd, IRewardedVideoA
         switch (e)
         {
             case "started": Started?.Invoke(this, EventArgs.Empty); break;
-            case "rewarded": Rewarded?.Invoke(this, new AdReward("coins", amount)); break;
+            case "rewarded": Rewarded?.Invoke(this, new AdRewardEventArgs("coins", amount)); break;
             default: base.Raise(e, message); break;
         }
     }

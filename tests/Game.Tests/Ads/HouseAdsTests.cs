@@ -1,7 +1,6 @@
 using Zandorik.Engine;
-using Zandorik.Game.Tests.Support;
 
-namespace Zandorik.Game.Tests.Ads;
+namespace Zandorik.Game.Tests;
 
 /// <summary>The whole ads layer as scenes place it: bootstrap, wrapper, facade and house network.</summary>
 public sealed class HouseAdsTests : IDisposable
@@ -67,7 +66,7 @@ public sealed class HouseAdsTests : IDisposable
         QorAdsController.QorshowInterstitial();
         drawn = Drawn();
         Assert.Contains(drawn, d => d.Text == Overlay.Interstitial!.Creative!.Title);
-        Assert.Contains(drawn, d => d.Text == "X");
+        Assert.Contains(drawn, d => d.Texture?.Name == "close");
         Assert.All(drawn, d => Assert.True(d.Depth >= 1000));
 
         QorAdsController.QorhideBanner();

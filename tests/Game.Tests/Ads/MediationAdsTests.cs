@@ -1,7 +1,4 @@
-using Zandorik.Engine;
-using Zandorik.Game.Tests.Support;
-
-namespace Zandorik.Game.Tests.Ads;
+namespace Zandorik.Game.Tests;
 
 /// <summary>The wrapper and the facade over a recording network.</summary>
 public sealed class MediationAdsTests : IDisposable

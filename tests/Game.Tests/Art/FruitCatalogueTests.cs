@@ -1,7 +1,6 @@
 using System.Numerics;
-using Zandorik.Game.Art;
 
-namespace Zandorik.Game.Tests.Art;
+namespace Zandorik.Game.Tests;
 
 public class FruitCatalogueTests
 {

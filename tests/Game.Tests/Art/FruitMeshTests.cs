@@ -1,7 +1,6 @@
 using System.Numerics;
-using Zandorik.Game.Art;
 
-namespace Zandorik.Game.Tests.Art;
+namespace Zandorik.Game.Tests;
 
 public class FruitMeshTests
 {
@@ -61,6 +60,51 @@ public class FruitMeshTests
             }
         }
         Assert.True(faceVertices >= 3, "no cut face");
+    }
+
+    // A lit face turned from the light went nearly black: two halves tumbling through each other showed a dark
+    // notch across the lit one. Each half carries its face again, unlit, covering the whole cut in flesh.
+    [Theory]
+    [MemberData(nameof(AllHalves))]
+    public void Half_shows_its_flesh_unlit_over_the_whole_cut_face(string key)
+    {
+        var half = MeshCases.Half(key);
+        Assert.NotNull(half.Face);
+        Assert.NotNull(half.FaceMaterial);
+        Assert.True(half.FaceMaterial!.Unlit, "the face is lit, so it darkens when turned from the light");
+        Assert.Same(half.Material.Texture, half.FaceMaterial.Texture);
+
+        var face = half.Face!;
+        Assert.All(face.Vertices, v => Assert.True(MathF.Abs(Vector3.Dot(v - half.CapCentre, half.CapNormal)) < 1e-4f, $"face vertex {v} off the cut"));
+        var faceArea = FacingArea(face, half.CapNormal, _ => true);
+        var m = half.Mesh;
+        var cutArea = FacingArea(m, half.CapNormal, a => Vector3.Dot(m.Normals[a], half.CapNormal) > 0.9999f
+            && MathF.Abs(Vector3.Dot(m.Vertices[a] - half.CapCentre, half.CapNormal)) < 1e-4f);
+        Assert.True(cutArea > 0 && Math.Abs(faceArea - cutArea) < cutArea * 1e-3, $"face {faceArea} covers a cut of {cutArea}");
+
+        // what the face samples is flesh, not the white corner the skin samples
+        var texture = half.FaceMaterial.Texture!;
+        var white = 0;
+        for (var i = 0; i < face.Indices.Length; i += 3)
+        {
+            var uv = (face.Uvs[face.Indices[i]] + face.Uvs[face.Indices[i + 1]] + face.Uvs[face.Indices[i + 2]]) / 3f;
+            var texel = texture.GetPixel((int)(uv.X * texture.Width), (int)(uv.Y * texture.Height));
+            if (texel.R > 0.99f && texel.G > 0.99f && texel.B > 0.99f) white++;
+        }
+        Assert.True(white * 20 < face.Indices.Length / 3, $"{white} face triangles sample the skin's white");
+    }
+
+    // Area of the triangles of a mesh seen along a direction; triangles facing away count against it.
+    private static double FacingArea(Zandorik.Engine.Mesh m, Vector3 along, Func<int, bool> take)
+    {
+        var area = 0.0;
+        for (var i = 0; i < m.Indices.Length; i += 3)
+        {
+            int a = m.Indices[i], b = m.Indices[i + 1], c = m.Indices[i + 2];
+            if (!take(a)) continue;
+            area += Vector3.Dot(Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]), along) / 2.0;
+        }
+        return area;
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using Zandorik.Engine;
-using Zandorik.Game.Art;
 
-namespace Zandorik.Game.Tests.Art;
+namespace Zandorik.Game.Tests;
 
 /// <summary>Every mesh of the library by a readable key ("Apple/whole", "Apple/half1", "Bomb/fuse tip").</summary>
 internal static class MeshCases

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zandorik.Engine;
 
-namespace Zandorik.Game.Tests.Art;
+namespace Zandorik.Game.Tests;
 
 /// <summary>Measures used by the mesh checks.</summary>
 internal static class MeshGeometry

@@ -1,20 +1,37 @@
-using Zandorik.Game.Art;
-
-namespace Zandorik.Game.Tests.Art;
+namespace Zandorik.Game.Tests;
 
 public class SoundTests
 {
     /// <summary>Every sound the game plays, with the length it should have in seconds.</summary>
     private static readonly Dictionary<string, (float Min, float Max)> Expected = new()
     {
-        ["swing_1"] = (0.15f, 0.45f), ["swing_2"] = (0.15f, 0.45f), ["swing_3"] = (0.15f, 0.45f),
-        ["splat_1"] = (0.2f, 0.6f), ["splat_2"] = (0.2f, 0.6f), ["splat_3"] = (0.2f, 0.6f), ["splat_4"] = (0.2f, 0.6f),
-        ["launch"] = (0.2f, 0.6f), ["drop"] = (0.4f, 0.9f), ["bomb"] = (1.2f, 2.2f), ["fuse"] = (0.5f, 1.5f),
-        ["combo"] = (0.6f, 1.5f), ["click"] = (0.03f, 0.15f), ["click_2"] = (0.03f, 0.15f), ["click_3"] = (0.03f, 0.15f),
-        ["equip"] = (0.4f, 1f), ["unlock"] = (0.4f, 1.2f), ["powerup"] = (0.3f, 0.8f),
-        ["ding_1"] = (0.4f, 1.2f), ["ding_2"] = (0.4f, 1.2f), ["tick"] = (0.03f, 0.12f), ["gong"] = (1.8f, 3.2f),
-        ["fanfare"] = (0.8f, 1.8f), ["x2_in"] = (0.4f, 1f), ["x2_out"] = (0.4f, 1f),
-        ["intro_1"] = (0.2f, 0.7f), ["intro_2"] = (0.2f, 0.7f),
+        ["swing_1"] = (0.15f, 0.45f),
+        ["swing_2"] = (0.15f, 0.45f),
+        ["swing_3"] = (0.15f, 0.45f),
+        ["splat_1"] = (0.2f, 0.6f),
+        ["splat_2"] = (0.2f, 0.6f),
+        ["splat_3"] = (0.2f, 0.6f),
+        ["splat_4"] = (0.2f, 0.6f),
+        ["launch"] = (0.2f, 0.6f),
+        ["drop"] = (0.4f, 0.9f),
+        ["bomb"] = (1.2f, 2.2f),
+        ["fuse"] = (0.5f, 1.5f),
+        ["combo"] = (0.6f, 1.5f),
+        ["click"] = (0.03f, 0.15f),
+        ["click_2"] = (0.03f, 0.15f),
+        ["click_3"] = (0.03f, 0.15f),
+        ["equip"] = (0.4f, 1f),
+        ["unlock"] = (0.4f, 1.2f),
+        ["powerup"] = (0.3f, 0.8f),
+        ["ding_1"] = (0.4f, 1.2f),
+        ["ding_2"] = (0.4f, 1.2f),
+        ["tick"] = (0.03f, 0.12f),
+        ["gong"] = (1.8f, 3.2f),
+        ["fanfare"] = (0.8f, 1.8f),
+        ["x2_in"] = (0.4f, 1f),
+        ["x2_out"] = (0.4f, 1f),
+        ["intro_1"] = (0.2f, 0.7f),
+        ["intro_2"] = (0.2f, 0.7f),
     };
 
     public static IEnumerable<object[]> Sounds()

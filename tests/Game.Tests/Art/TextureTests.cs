@@ -1,7 +1,6 @@
 using Zandorik.Engine;
-using Zandorik.Game.Art;
 
-namespace Zandorik.Game.Tests.Art;
+namespace Zandorik.Game.Tests;
 
 public class TextureTests
 {
@@ -33,7 +32,7 @@ public class TextureTests
         yield return Case("blade_glow", 64, 64, Coverage.Shape);
         yield return Case("particle_soft", 64, 64, Coverage.Shape);
         yield return Case("particle_spark", 64, 64, Coverage.Shape);
-        foreach (var name in UiArt.Names) yield return Case(name, 0, 0, name.StartsWith("dojo_") ? Coverage.Framed : Coverage.Shape);
+        foreach (var name in UiArt.Names) yield return Case(name, 0, 0, name.StartsWith("dojo_", StringComparison.Ordinal) ? Coverage.Framed : Coverage.Shape);
         foreach (var f in FruitArt.All) yield return Case(f.Name + "_flesh", 128, 128, Coverage.Opaque);
     }
 
@@ -121,11 +120,11 @@ public class TextureTests
             Assert.True(luminance < 0.4f, $"bg{i + 1} is too bright ({luminance:F2}) for fruit to stand out");
         }
         for (var i = 0; i < means.Length; i++)
-        for (var j = i + 1; j < means.Length; j++)
-        {
-            var d = MathF.Abs(means[i].R - means[j].R) + MathF.Abs(means[i].G - means[j].G) + MathF.Abs(means[i].B - means[j].B);
-            Assert.True(d > 0.06f, $"bg{i + 1} and bg{j + 1} look alike ({d:F3})");
-        }
+            for (var j = i + 1; j < means.Length; j++)
+            {
+                var d = MathF.Abs(means[i].R - means[j].R) + MathF.Abs(means[i].G - means[j].G) + MathF.Abs(means[i].B - means[j].B);
+                Assert.True(d > 0.06f, $"bg{i + 1} and bg{j + 1} look alike ({d:F3})");
+            }
         Assert.Throws<ArgumentOutOfRangeException>(() => BackgroundArt.Dojo(7));
     }
 

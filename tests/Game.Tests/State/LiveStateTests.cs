@@ -1,4 +1,4 @@
-namespace Zandorik.Game.Tests.State;
+namespace Zandorik.Game.Tests;
 
 public class LiveStateTests
 {

@@ -1,6 +1,6 @@
 using Zandorik.Engine;
 
-namespace Zandorik.Game.Tests.State;
+namespace Zandorik.Game.Tests;
 
 public class SavedKeysTests
 {
@@ -13,10 +13,23 @@ public class SavedKeysTests
         Assert.Equal(19, SavedKeys.All.Select(k => k is IntKey i ? i.Name : ((TextKey)k).Name).Distinct().Count());
         Assert.Equal(new Dictionary<string, int>
         {
-            ["total_star"] = 0, ["top_score"] = 0, ["top_score_zen_mode"] = 0, ["dojo"] = 1, ["blade"] = 1,
-            ["dojo2"] = 0, ["dojo3"] = 0, ["dojo4"] = 0, ["dojo5"] = 0, ["dojo6"] = 0,
-            ["blade2"] = 0, ["blade3"] = 0, ["blade4"] = 0, ["blade5"] = 0,
-            ["boughtDeflectCost"] = 0, ["rated"] = 0, ["continueDay"] = 1,
+            ["total_star"] = 0,
+            ["top_score"] = 0,
+            ["top_score_zen_mode"] = 0,
+            ["dojo"] = 1,
+            ["blade"] = 1,
+            ["dojo2"] = 0,
+            ["dojo3"] = 0,
+            ["dojo4"] = 0,
+            ["dojo5"] = 0,
+            ["dojo6"] = 0,
+            ["blade2"] = 0,
+            ["blade3"] = 0,
+            ["blade4"] = 0,
+            ["blade5"] = 0,
+            ["boughtDeflectCost"] = 0,
+            ["rated"] = 0,
+            ["continueDay"] = 1,
         }, ints);
         Assert.False(SavedKeys.Username.Exists(store));
         Assert.Equal("PlayerName", SavedKeys.Username.Read(store));

@@ -1,6 +1,6 @@
 using Zandorik.Engine;
 
-namespace Zandorik.Game.Tests.Support;
+namespace Zandorik.Game.Tests;
 
 /// <summary>
 /// A headless game host over a fresh temporary data folder, removed when disposed. Making one resets
@@ -16,7 +16,8 @@ public sealed class GameTestHost : IDisposable
         SceneCatalog? scenes = null,
         int seed = 1,
         int width = 1280,
-        int height = 720)
+        int height = 720,
+        TimeProvider? clock = null)
     {
         GameStatics.ResetAll();
         DataFolder = Path.Combine(Path.GetTempPath(), "zandorik-game-test-" + Guid.NewGuid().ToString("N"));
@@ -30,6 +31,7 @@ public sealed class GameTestHost : IDisposable
             Scenes = scenes,
             Settings = settings ?? new Dictionary<string, string>(),
             RandomSeed = seed,
+            LocalClock = clock ?? TimeProvider.System,
         });
         Host.LoadScene(SceneName);
     }

@@ -1,0 +1,72 @@
+using Zandorik.Engine;
+
+namespace Zandorik.Game;
+
+/// <summary>
+/// The whole art library at once: every texture for tools and tests, and a preload that generates
+/// everything in parallel (call it on a worker thread at start-up so the first frames never wait).
+/// </summary>
+/// <remarks>
+/// Generation runs once, at start-up. The runtime would first run that code unoptimised, so the methods
+/// that run per pixel or per vertex ask for full optimisation straight away
+/// (<c>MethodImplOptions.AggressiveOptimization</c>); without it generation takes about twice as long.
+/// </remarks>
+public static class ArtLibrary
+{
+    /// <summary>Generates every mesh, texture and sound now, spread over the thread pool.</summary>
+    public static void Preload()
+    {
+        // the longest jobs first, so the pool is not left waiting on one of them at the end
+        var jobs = new List<Action> { () => _ = FruitArt.All };
+        for (var i = 1; i <= BackgroundArt.Count; i++)
+        {
+            var n = i;
+            jobs.Add(() => BackgroundArt.Dojo(n));
+        }
+        jobs.Add(() => _ = FruitArt.Bomb);
+        jobs.Add(SoundArt.Preload);
+        jobs.Add(() => _ = SplashArt.BombFlash);
+        jobs.Add(() => _ = EffectArt.BladeTrail);
+        jobs.Add(() => _ = EffectArt.BladeGlow);
+        jobs.Add(() => _ = EffectArt.SoftParticle);
+        jobs.Add(() => _ = EffectArt.Spark);
+        for (var i = 0; i < 3; i++)
+        {
+            var n = i;
+            for (var v = 0; v < SplashArt.Variants; v++)
+            {
+                var variant = v;
+                jobs.Add(() => SplashArt.Splash(n, variant));
+                jobs.Add(() => SplashArt.Stain(n, variant));
+            }
+            jobs.Add(() => ComboArt.Banner(n));
+        }
+        foreach (var name in UiArt.Names) jobs.Add(() => UiArt.Get(name));
+        jobs.Add(MenuArt.Preload);
+        // Scores and counts in play show these texts; a game seldom goes past them.
+        jobs.Add(() => NumberText.Prepare(10_000));
+        Parallel.Invoke(jobs.ToArray());
+    }
+
+    /// <summary>Every texture of the library, generating what is not generated yet.</summary>
+    public static IReadOnlyList<Texture> AllTextures()
+    {
+        var all = new List<Texture>();
+        for (var i = 1; i <= BackgroundArt.Count; i++) all.Add(BackgroundArt.Dojo(i));
+        for (var i = 0; i < 3; i++)
+            for (var v = 0; v < SplashArt.Variants; v++) all.Add(SplashArt.Splash(i, v));
+        for (var i = 0; i < 3; i++)
+            for (var v = 0; v < SplashArt.Variants; v++) all.Add(SplashArt.Stain(i, v));
+        all.Add(SplashArt.BombFlash);
+        for (var i = 0; i < 3; i++) all.Add(ComboArt.Banner(i));
+        all.Add(EffectArt.BladeTrail);
+        all.Add(EffectArt.BladeGlow);
+        all.Add(EffectArt.SoftParticle);
+        all.Add(EffectArt.Spark);
+        foreach (var name in UiArt.Names) all.Add(UiArt.Get(name));
+        foreach (var fruit in FruitArt.All) all.Add(fruit.Halves[0].Material.Texture!);
+        all.Add(FruitArt.Bomb.Halves[0].Material.Texture!);
+        all.AddRange(MenuArt.All());
+        return all;
+    }
+}

@@ -1,0 +1,59 @@
+using Zandorik.Engine;
+
+namespace Zandorik.Game;
+
+/// <summary>
+/// The main menu's own pictures, generated on first use and shared: the word plates its items carry
+/// ("word_CLASSIC", ...), the two mascots ("mascot_1", "mascot_2"), the backdrop ("menu_backdrop") and
+/// the fruit pictures in the corners of its large panels ("menu_fruit_1" to "menu_fruit_3").
+/// </summary>
+public static class MenuArt
+{
+    /// <summary>The words of the menu's items, in the order they are laid out.</summary>
+    public static readonly IReadOnlyList<string> Words = ["CLASSIC", "ZEN", "LEADERBOARD", "OPTION", "QUIT"];
+
+    /// <summary>Height in pixels of every word plate; the width follows the word.</summary>
+    public const int WordPlateHeight = 128;
+
+    private static readonly Dictionary<string, Lazy<Texture>> _words = Words.ToDictionary(w => w, w => new Lazy<Texture>(() => MenuPainters.WordPlate(w)));
+    private static readonly Lazy<Texture>[] _mascots = [new(() => MenuPainters.Mascot(1)), new(() => MenuPainters.Mascot(2))];
+    private static readonly Lazy<Texture>[] _fruit = [new(() => MenuPainters.FruitPicture(1)), new(() => MenuPainters.FruitPicture(2)), new(() => MenuPainters.FruitPicture(3))];
+    private static readonly Lazy<Texture> _backdrop = new(MenuBackdropPainter.Paint);
+
+    /// <summary>The plate of one of the five words; throws for another word.</summary>
+    public static Texture Word(string word) =>
+        _words.TryGetValue(word, out var t) ? t.Value : throw new ArgumentException($"no word plate for '{word}'", nameof(word));
+
+    /// <summary>Mascot 1 or 2.</summary>
+    public static Texture Mascot(int number) => _mascots[Math.Clamp(number, 1, 2) - 1].Value;
+
+    /// <summary>Fruit picture 1 to 3.</summary>
+    public static Texture FruitPicture(int number) => _fruit[Math.Clamp(number, 1, 3) - 1].Value;
+
+    public static Texture Backdrop => _backdrop.Value;
+
+    /// <summary>The mascots' sounds as they slide in.</summary>
+    public static AudioClip MascotSound(int number) => SoundArt.Get(number == 1 ? "intro_1" : "intro_2");
+
+    /// <summary>Every picture of the menu.</summary>
+    public static IReadOnlyList<Texture> All()
+    {
+        var all = new List<Texture> { Backdrop, Mascot(1), Mascot(2) };
+        foreach (var w in Words) all.Add(Word(w));
+        for (var i = 1; i <= 3; i++) all.Add(FruitPicture(i));
+        return all;
+    }
+
+    /// <summary>Generates every picture now, in parallel.</summary>
+    public static void Preload()
+    {
+        var jobs = new List<Action> { () => _ = Backdrop, () => Mascot(1), () => Mascot(2) };
+        foreach (var w in Words) jobs.Add(() => Word(w));
+        for (var i = 1; i <= 3; i++)
+        {
+            var n = i;
+            jobs.Add(() => FruitPicture(n));
+        }
+        Parallel.Invoke([.. jobs]);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Zandorik.Engine;
+
+namespace Zandorik.Game;
+
+/// <summary>
+/// The selection screen, "classicMode": the top bar (mode, best score, balance, rewards), the dojo and blade
+/// cards with their lists, the bottom bar (back, power-up, play, versus) and the popups, wired to
+/// <see cref="classicSelect"/>. Panels start off screen; the screen's start slides them in.
+/// </summary>
+public static class SelectScene
+{
+    public static void Build(World world)
+    {
+        AddCamera(world);
+        var root = UiKit.Root(world);
+        AddBackdrop(root);
+        var layout = UiKit.Group(root, "Layout", Vector2.Zero);
+        layout.AddComponent<FitWidth>();
+
+        var holder = world.CreateObject("classicSelect");
+        var s = holder.AddComponent<classicSelect>();
+        AssignSounds(s);
+
+        var t = layout.Transform;
+        SelectBars.BuildTop(t, s);
+        SelectCards.Build(t, s);
+        SelectBars.BuildBottom(t, s);
+        SelectPopups.Build(t, s);
+        SelectVersus.Build(t, s);
+        s.effect1 = UiBurst.Template("effect1", root, UiArt.Get("star"), 3f);
+        s.effectGreenStar = FlyingStar();
+        AdsBootstrap.Ensure(world);
+    }
+
+    private static void AddCamera(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var c = cam.AddComponent<Camera>();
+        c.IsMain = true;
+        c.FieldOfView = GameScene.FieldOfView;
+        c.ClearColor = new Color(0.12f, 0.07f, 0.04f);
+    }
+
+    // The wood dojo, darkened, fills the screen behind the panels.
+    private static void AddBackdrop(Transform root)
+    {
+        var bg = UiKit.Image(root, "Backdrop", BackgroundArt.Dojo(1), Vector2.Zero, new Vector2(2400, 1350), depth: 0);
+        bg.Color = new Color(0.55f, 0.5f, 0.46f);
+    }
+
+    private static void AssignSounds(classicSelect s)
+    {
+        s.click_btn = SoundArt.Get("click");
+        s.click_btn2 = SoundArt.Get("click_2");
+        s.click_btn3 = SoundArt.Get("click_3");
+        s.newDojoEquip = SoundArt.Get("equip");
+        s.newBladeEquip = SoundArt.Get("equip");
+        s.equipUnlockBougth = SoundArt.Get("unlock");
+        s.powerupSound = SoundArt.Get("powerup");
+    }
+
+    private static Prefab FlyingStar()
+    {
+        var picture = SelectArt.Get("green_star");
+        var prefab = new Prefab("effectGreenStar", go =>
+        {
+            var sprite = go.AddComponent<Sprite>();
+            sprite.Atlas = UiKit.AtlasOf(picture);
+            sprite.SpriteName = picture.Name;
+            sprite.Size = new Vector2(64, 64);
+            sprite.Depth = 200;
+        });
+        prefab.Parent = w => w.Find("UI Root")?.Transform;
+        return prefab;
+    }
+}

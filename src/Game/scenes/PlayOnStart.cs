@@ -1,9 +1,0 @@
-using Zandorik.Engine;
-
-namespace Zandorik.Game.Scenes;
-
-/// <summary>Plays its object's sound once when the object starts (a bomb's blast).</summary>
-internal sealed class PlayOnStart : Component
-{
-    protected override void Start() => GetComponent<AudioSource>()?.Play();
-}
