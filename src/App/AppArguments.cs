@@ -11,6 +11,9 @@ internal sealed record AppArguments
     public long? ScreenshotFrame { get; init; }
     public bool Autoplay { get; init; }
     public bool DemoInput { get; init; }
+
+    /// <summary>The bot plays versus matches; a headless run keeps to real time, as the network does.</summary>
+    public bool Versus { get; init; }
     public string? Profile { get; init; }
     public string? DataDir { get; init; }
     public bool Help { get; init; }

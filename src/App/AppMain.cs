@@ -1,7 +1,5 @@
-using Microsoft.Extensions.Logging;
-using Zandorik.App.Logging;
 using Zandorik.Engine;
-using Zandorik.Game.Scenes;
+using Zandorik.Game;
 
 namespace Zandorik.App;
 
@@ -36,7 +34,8 @@ internal static class AppMain
             return ExitUsage;
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir, options.Profile, Environment.GetEnvironmentVariable);
+        var dataChoice = DataFolder.Resolve(options.DataDir, options.Profile);
+        var dataFolder = dataChoice.Path;
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -51,10 +50,13 @@ internal static class AppMain
         var configuration = AppConfiguration.Build(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), options.Settings, warnings);
         using var logging = new AppLogging(configuration, dataFolder);
         var log = logging.App;
-        foreach (var w in warnings) log.LogWarning("{Warning}", w);
+        foreach (var w in warnings) AppLog.SetupWarning(log, w);
         warnings.Clear();
-        log.LogInformation("zandorik starting: scene {Scene}, data in {Folder}{Mode}", scene, dataFolder, options.Headless ? ", headless" : "");
+        AppLog.Starting(log, scene, dataFolder, options.Headless ? ", headless" : "");
+        if (dataChoice.EarlierLayout) AppLog.EarlierDataFolder(log, dataFolder);
 
+        // From here on a kill or Ctrl+C closes the game cleanly instead of ending the process mid-write.
+        using var stop = new StopSignals();
         var settings = AppConfiguration.Flatten(configuration);
         if (options.Autoplay) settings["autoplay"] = "true";
         var debugLog = new DebugLog();
@@ -63,7 +65,8 @@ internal static class AppMain
         try
         {
             var leaderboard = LeaderboardHosting.StartIfNeededAsync(configuration, dataFolder, settings, logging.Factory, warnings);
-            var run = new GameRun(options, configuration, scenes, scene, dataFolder, settings, debugLog, log, warnings);
+            using var rooms = RoomsHosting.For(configuration, logging.Factory, warnings);
+            var run = new GameRun(options, stop, configuration, scenes, scene, dataFolder, settings, debugLog, log, warnings, rooms);
             var code = options.Headless ? run.Headless(leaderboard, stdout) : run.Window(leaderboard);
             var server = leaderboard.GetAwaiter().GetResult();
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -71,7 +74,7 @@ internal static class AppMain
         }
         catch (Exception e)
         {
-            log.LogCritical(e, "zandorik stopped on an error");
+            AppLog.StoppedOnError(log, e);
             return ExitFailure;
         }
     }

@@ -16,6 +16,7 @@ internal static class CommandLine
           --screenshot-frame N  save the screenshot at frame N instead
           --autoplay            let the game play by itself
           --demo-input          drive the pointer along a scripted path (demos and smoke tests)
+          --versus              with --autoplay: the bot plays versus matches (headless: frames keep to real time)
           --profile NAME        keep data under another profile (letters, digits, - and _)
           --data-dir DIR        keep data in DIR
           --Section:Key=VALUE   set a configuration value (e.g. --Leaderboard:BaseAddress=http://host:5080)
@@ -81,6 +82,7 @@ internal static class CommandLine
                     "screenshot-frame" => result with { ScreenshotFrame = Positive(name, Value()) },
                     "autoplay" => result with { Autoplay = Flag(name, inline) },
                     "demo-input" => result with { DemoInput = Flag(name, inline) },
+                    "versus" => result with { Versus = Flag(name, inline) },
                     "profile" => result with { Profile = Profile(Value()) },
                     "data-dir" => result with { DataDir = NonEmpty(name, Value()) },
                     _ => throw new UsageException($"unknown option '--{name}'"),

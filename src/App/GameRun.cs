@@ -11,6 +11,7 @@ namespace Zandorik.App;
 /// <summary>One run of the game: the host built with the window's backends or the headless ones, stepped until it stops.</summary>
 internal sealed class GameRun(
     AppArguments options,
+    StopSignals stop,
     IConfiguration configuration,
     SceneCatalog scenes,
     string scene,
@@ -18,7 +19,8 @@ internal sealed class GameRun(
     Dictionary<string, string> settings,
     DebugLog debugLog,
     ILogger log,
-    List<string> warnings)
+    List<string> warnings,
+    RoomsHosting? rooms = null)
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
@@ -35,7 +37,9 @@ internal sealed class GameRun(
             MaxFramesPerSecond = AppConfiguration.Int(configuration, "Window:MaxFps", 0, 0, 1000, warnings),
         };
         ReportWarnings();
-        // The art is generated on worker threads while the window opens, so the first game never waits for it.
+        // The art is read from its cache under the data folder, or generated there, on worker threads while the
+        // window opens, so the first screen never waits for it.
+        Zandorik.Game.ArtCache.Open(dataFolder, debugLog);
         _ = Task.Run(WarmUpArt);
         RaylibWindow window;
         try
@@ -44,12 +48,13 @@ internal sealed class GameRun(
         }
         catch (InvalidOperationException e)
         {
-            log.LogError("{Reason}", e.Message);
+            AppLog.WindowFailed(log, e.Message);
             return AppMain.ExitFailure;
         }
         using (window)
         {
-            leaderboard.GetAwaiter().GetResult();
+            // The leaderboard's address is set already; it finishes starting beside the first frames.
+            _ = leaderboard;
             var input = PickInput(window.Input, out var attach);
             var backends = input == window.Input
                 ? window.Backends
@@ -63,10 +68,11 @@ internal sealed class GameRun(
                 Seconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotFrame = options.ScreenshotFrame,
+                StopRequested = () => stop.Requested,
             });
             if (options.Screenshot != null && result.Screenshot == null)
             {
-                log.LogError("no screenshot was saved to {Path}", options.Screenshot);
+                AppLog.NoScreenshot(log, options.Screenshot);
                 return AppMain.ExitFailure;
             }
             return AppMain.ExitOk;
@@ -85,27 +91,16 @@ internal sealed class GameRun(
         using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = input });
         attach?.Invoke(host.World);
         host.LoadScene(scene);
-        var stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop = true;
-        };
-        Console.CancelKeyPress += onCancel;
         long frames = 0;
-        try
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!stop.Requested && !host.QuitRequested)
         {
-            while (!stop && !host.QuitRequested)
-            {
-                if (frames >= options.Frames) break;
-                if (frames * (double)HeadlessFrameSeconds >= options.Seconds - 1e-9) break;
-                host.Step(HeadlessFrameSeconds);
-                frames++;
-            }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
+            if (frames >= options.Frames) break;
+            if (frames * (double)HeadlessFrameSeconds >= options.Seconds - 1e-9) break;
+            // Versus keeps to real time: the other player's clock and the network run at that pace.
+            if (options.Versus) KeepToRealTime(clock, frames);
+            host.Step(HeadlessFrameSeconds);
+            frames++;
         }
         var world = host.World;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -113,15 +108,21 @@ internal sealed class GameRun(
         return AppMain.ExitOk;
     }
 
+    private static void KeepToRealTime(System.Diagnostics.Stopwatch clock, long frames)
+    {
+        var ahead = frames * (double)HeadlessFrameSeconds - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
     private void WarmUpArt()
     {
         try
         {
-            Zandorik.Game.Art.ArtLibrary.Preload();
+            Zandorik.Game.ArtLibrary.Preload();
         }
         catch (Exception e)
         {
-            log.LogError(e, "generating the art failed");
+            AppLog.ArtFailed(log, e);
         }
     }
 
@@ -130,7 +131,7 @@ internal sealed class GameRun(
     {
         if (options.Autoplay)
         {
-            var bot = new AutoplayBot();
+            var bot = new AutoplayBot { Versus = options.Versus ? new VersusBot() : null };
             attach = bot.Attach;
             return bot;
         }
@@ -152,11 +153,12 @@ internal sealed class GameRun(
         Scenes = scenes,
         Settings = settings,
         Log = debugLog,
+        EmbeddedRooms = rooms is null ? null : rooms.Address,
     };
 
     private void ReportWarnings()
     {
-        foreach (var w in warnings) log.LogWarning("{Warning}", w);
+        foreach (var w in warnings) AppLog.SetupWarning(log, w);
         warnings.Clear();
     }
 }

@@ -1,17 +1,18 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
-using Zandorik.Game.Scenes;
+using Zandorik.Game;
 
 namespace Zandorik.App.Tests;
 
 /// <summary>The built app end to end: the real window under Xvfb, and the headless run.</summary>
 public sealed class AppRunTests
 {
-    [Fact]
-    public void ShowcaseDrawsAWindowFullOfPictureAndSavesIt()
+    [NeedsFact(Need.Display)]
+    public void TheGameWithTheBotPlayingDrawsAWindowFullOfPictureAndSavesIt()
     {
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
-        var run = AppProcess.Run(["--scene", "showcase", "--frames", "300", "--screenshot", shot, "--data-dir", temp.Path, "--demo-input", "--autoplay"],
+        var run = AppProcess.Run(["--scene", "game", "--frames", "300", "--screenshot", shot, "--data-dir", temp.Path, "--autoplay"],
             display: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
@@ -20,7 +21,7 @@ public sealed class AppRunTests
         var counts = new Dictionary<uint, int>();
         foreach (var p in image.Pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
         var commonest = counts.Values.Max();
-        // Lit balls, a textured backdrop and anti-aliased type give thousands of shades; a blank or flat window a handful.
+        // Lit fruit, a textured dojo and anti-aliased type give thousands of shades; a blank or flat window a handful.
         Assert.True(counts.Count > 2000, $"only {counts.Count} colours in the screenshot");
         Assert.True(commonest < image.Pixels.Length / 4, $"one colour covers {commonest} of {image.Pixels.Length} pixels");
         var log = File.ReadAllText(Path.Combine(temp.Path, "zandorik.log"));
@@ -33,7 +34,7 @@ public sealed class AppRunTests
 
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "600" }, 600, "10.00", GameScenes.StartScene, false)]
-    [InlineData(new[] { "--headless", "--seconds", "30", "--scene", "showcase", "--demo-input" }, 1800, "30.00", "showcase", true)]
+    [InlineData(new[] { "--headless", "--seconds", "30", "--scene", "game", "--autoplay" }, 1800, "30.00", "game", true)]
     public void HeadlessRunPrintsOneSummaryLine(string[] args, int frames, string seconds, string scene, bool slices)
     {
         using var temp = new TempFolder();
@@ -44,12 +45,24 @@ public sealed class AppRunTests
         var line = Assert.Single(lines);
         var match = Regex.Match(line, @"^headless: frames=(\d+) seconds=([\d.]+) scene=(\S+) score=(\d+)$");
         Assert.True(match.Success, line);
-        Assert.Equal(frames.ToString(), match.Groups[1].Value);
+        Assert.Equal(frames.ToString(CultureInfo.InvariantCulture), match.Groups[1].Value);
         Assert.Equal(seconds, match.Groups[2].Value);
         Assert.Equal(scene, match.Groups[3].Value);
-        var score = int.Parse(match.Groups[4].Value);
-        // The scripted strokes cut through the thrown balls by ray casts; idle input cuts nothing.
+        var score = int.Parse(match.Groups[4].Value, CultureInfo.InvariantCulture);
+        // The bot cuts the thrown fruit by ray casts; idle input cuts nothing.
         if (slices) Assert.True(score > 0, line);
         else Assert.Equal(0, score);
+    }
+
+    [Fact]
+    public void A_headless_versus_run_keeps_to_real_time()
+    {
+        using var temp = new TempFolder();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var run = AppProcess.Run(["--headless", "--versus", "--seconds", "6", "--data-dir", temp.Path]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.StartsWith("headless: frames=360 seconds=6.00", run.Stdout.Trim(), StringComparison.Ordinal);
+        // Unpaced, six game seconds of idle frames take a fraction of that.
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(6), $"took {clock.Elapsed.TotalSeconds:F1} s");
     }
 }

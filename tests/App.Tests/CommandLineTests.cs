@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     {
         var stdout = new StringWriter();
         Assert.Equal(AppMain.ExitOk, AppMain.Run(["--help"], stdout, new StringWriter()));
-        foreach (var flag in new[] { "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--autoplay", "--profile", "--data-dir", "ZANDORIK_" })
+        foreach (var flag in new[] { "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--autoplay", "--versus", "--profile", "--data-dir", "ZANDORIK_" })
         {
             Assert.Contains(flag, stdout.ToString());
         }
@@ -46,11 +46,11 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--scene", "menu", "--frames=300", "--seconds", "2.5", "--screenshot", "s.png", "--screenshot-frame", "10", "--autoplay",
-             "--demo-input", "--profile", "Player_2-b", "--Leaderboard:BaseAddress=http://127.0.0.1:5080", "--Ads:Fill", "never"],
+             "--demo-input", "--versus", "--profile", "Player_2-b", "--Leaderboard:BaseAddress=http://127.0.0.1:5080", "--Ads:Fill", "never"],
             out var a, out var error), error);
 
         Assert.Equal(("menu", 300L, 2.5, "s.png", 10L), (a.Scene, a.Frames, a.Seconds, a.Screenshot, a.ScreenshotFrame));
-        Assert.True(a.Autoplay && a.DemoInput && !a.Headless);
+        Assert.True(a.Autoplay && a.DemoInput && a.Versus && !a.Headless);
         Assert.Equal("Player_2-b", a.Profile);
         Assert.Equal(["--Leaderboard:BaseAddress=http://127.0.0.1:5080", "--Ads:Fill=never"], a.Settings);
     }

@@ -1,19 +1,62 @@
-using Zandorik.App.Logging;
-
+using System.Globalization;
 namespace Zandorik.App.Tests;
 
 public sealed class DataAndConfigurationTests
 {
+    // Folders that exist in a case: "new" is the platform's own folder, "old" the layout every earlier version used.
     [Theory]
-    [InlineData("/srv/x", null, "/xdg", "/home/p", "/srv/x")]
-    [InlineData(null, null, "/xdg", "/home/p", "/xdg/zandorik/default")]
-    [InlineData(null, "two", "/xdg", "/home/p", "/xdg/zandorik/two")]
-    [InlineData(null, null, "", "/home/p", "/home/p/.local/share/zandorik/default")]
-    [InlineData(null, "two", "relative/xdg", "/home/p", "/home/p/.local/share/zandorik/two")]
-    public void DataFolderFollowsTheFlagsThenXdgThenHome(string? dataDir, string? profile, string xdg, string home, string expected)
+    [InlineData("Linux", "/srv/x", null, "/xdg", "/home/p", "", "/srv/x", false)]
+    [InlineData("Linux", null, null, "/xdg", "/home/p", "", "/xdg/zandorik/default", false)]
+    [InlineData("Linux", null, "two", "/xdg", "/home/p", "", "/xdg/zandorik/two", false)]
+    [InlineData("Linux", null, null, "", "/home/p", "", "/home/p/.local/share/zandorik/default", false)]
+    [InlineData("Linux", null, "two", "relative/xdg", "/home/p", "old", "/home/p/.local/share/zandorik/two", false)]
+    [InlineData("Windows", null, null, "", "", "", "/users/p/AppData/Local/Zandorik/default", false)]
+    [InlineData("Windows", null, "two", "", "/home/p", "new", "/users/p/AppData/Local/Zandorik/two", false)]
+    [InlineData("Windows", null, "two", "", "/home/p", "old", "/home/p/.local/share/zandorik/two", true)]
+    [InlineData("Windows", null, null, "/xdg", "", "old", "/xdg/zandorik/default", true)]
+    [InlineData("Windows", null, null, "/xdg", "", "new,old", "/users/p/AppData/Local/Zandorik/default", false)]
+    [InlineData("Windows", "/srv/x", null, "", "/home/p", "old", "/srv/x", false)]
+    [InlineData("MacOS", null, null, "", "/Users/p", "", "/Users/p/Library/Application Support/Zandorik/default", false)]
+    [InlineData("MacOS", null, "two", "", "/Users/p", "old", "/Users/p/.local/share/zandorik/two", true)]
+    [InlineData("MacOS", null, null, "/xdg", "/Users/p", "old", "/xdg/zandorik/default", true)]
+    [InlineData("MacOS", null, null, "", "/Users/p", "new,old", "/Users/p/Library/Application Support/Zandorik/default", false)]
+    [InlineData("MacOS", null, "two", "/xdg", "/Users/p", "new", "/Users/p/Library/Application Support/Zandorik/two", false)]
+    public void DataFolderFollowsThePlatformAndKeepsAnEarlierOne(string platform, string? dataDir, string? profile, string xdg,
+        string home, string existing, string expected, bool earlier)
     {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(dataDir, profile, k => env.GetValueOrDefault(k)));
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home, ["LOCALAPPDATA"] = "/users/p/AppData/Local" };
+        var kind = Enum.Parse<DataPlatform>(platform);
+        // Work out both candidate folders first, then say which of them exist.
+        var none = DataFolder.Resolve(null, profile, kind, k => env.GetValueOrDefault(k), _ => false).Path;
+        var old = Path.Combine(string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg) ? Path.Combine(home, ".local", "share") : xdg, "zandorik", profile ?? "default");
+        var present = new HashSet<string>();
+        if (existing.Contains("new", StringComparison.Ordinal)) present.Add(none);
+        if (existing.Contains("old", StringComparison.Ordinal)) present.Add(old);
+
+        var choice = DataFolder.Resolve(dataDir, profile, kind, k => env.GetValueOrDefault(k), present.Contains);
+
+        Assert.Equal(expected, choice.Path);
+        Assert.Equal(earlier, choice.EarlierLayout);
+    }
+
+    [Fact]
+    public void AnEarlierFolderKeepsWhatThePlayerSaved()
+    {
+        using var temp = new TempFolder();
+        var home = Path.Combine(temp.Path, "home");
+        var earlier = Path.Combine(home, ".local", "share", "zandorik", "default");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(Path.Combine(earlier, "device-id"), "saved-before");
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+
+        var choice = DataFolder.Resolve(null, null, DataPlatform.MacOS, k => env.GetValueOrDefault(k), Directory.Exists);
+
+        Assert.True(choice.EarlierLayout);
+        Assert.Equal("saved-before", File.ReadAllText(Path.Combine(choice.Path, "device-id")));
+        // A fresh machine gets the platform's own folder.
+        Directory.Delete(earlier, recursive: true);
+        Assert.Equal(Path.Combine(home, "Library", "Application Support", "Zandorik", "default"),
+            DataFolder.Resolve(null, null, DataPlatform.MacOS, k => env.GetValueOrDefault(k), Directory.Exists).Path);
     }
 
     [Fact]
@@ -57,7 +100,7 @@ public sealed class DataAndConfigurationTests
         using (var provider = new RollingFileLoggerProvider(path, maxBytes: 4096))
         {
             var logger = provider.CreateLogger("game");
-            for (var i = 0; i < 400; i++) logger.Log(Microsoft.Extensions.Logging.LogLevel.Information, default, $"line {i:D4}", null, (s, _) => s);
+            for (var i = 0; i < 400; i++) logger.Log(Microsoft.Extensions.Logging.LogLevel.Information, default, i, null, static (n, _) => "line " + n.ToString("D4", CultureInfo.InvariantCulture));
         }
 
         Assert.True(new FileInfo(path).Length <= 4096);
@@ -67,8 +110,8 @@ public sealed class DataAndConfigurationTests
         Assert.EndsWith("line 0399", current[^1]);
         // Nothing between the old file and the current one is lost.
         var previous = File.ReadAllLines(path + ".1");
-        var lastOld = int.Parse(previous[^1][^4..]);
-        var firstNew = int.Parse(current[0][^4..]);
+        var lastOld = int.Parse(previous[^1][^4..], CultureInfo.InvariantCulture);
+        var firstNew = int.Parse(current[0][^4..], CultureInfo.InvariantCulture);
         Assert.Equal(lastOld + 1, firstNew);
     }
 }

@@ -5,13 +5,13 @@ using Zandorik.Engine;
 using EngineLevel = Zandorik.Engine.LogLevel;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
-namespace Zandorik.App.Logging;
+namespace Zandorik.App;
 
 /// <summary>
 /// The app's loggers: the console (on standard error, so standard output carries only results) and
 /// zandorik.log in the data folder. The engine's debug log is fed into them word for word, as category
-/// "game"; raylib's lines come as "raylib". The console shows the game's lines from Debug up and the rest
-/// from Information up; the file takes everything from Debug up. The "Logging" section of the
+/// "game"; raylib's lines come as "raylib". The console shows Information up (raylib's lines only from
+/// Error up); the file takes everything from Debug up. The "Logging" section of the
 /// configuration can change both ("Logging:File:LogLevel:Default", "Logging:Console:LogLevel:game").
 /// </summary>
 internal sealed class AppLogging : IDisposable
@@ -28,6 +28,11 @@ internal sealed class AppLogging : IDisposable
         _factory = LoggerFactory.Create(builder =>
         {
             builder.SetMinimumLevel(LogLevel.Debug);
+            // The console stays quiet: information up, raylib's own lines only when they are errors. The
+            // file keeps everything, the game's debug lines word for word. Configuration comes after these
+            // defaults, so it can change them.
+            builder.AddFilter<ConsoleLoggerProvider>(null, LogLevel.Information);
+            builder.AddFilter<ConsoleLoggerProvider>("raylib", LogLevel.Error);
             builder.AddConfiguration(configuration.GetSection("Logging"));
             builder.AddSimpleConsole(o =>
             {
@@ -35,8 +40,6 @@ internal sealed class AppLogging : IDisposable
                 o.TimestampFormat = "HH:mm:ss ";
             });
             builder.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
-            builder.AddFilter<ConsoleLoggerProvider>(null, LogLevel.Information);
-            builder.AddFilter<ConsoleLoggerProvider>("game", LogLevel.Debug);
             builder.AddProvider(file);
         });
         App = _factory.CreateLogger("zandorik");
@@ -59,7 +62,9 @@ internal sealed class AppLogging : IDisposable
         {
             var fromRaylib = line.Text.StartsWith(RaylibPrefix, StringComparison.Ordinal);
             var text = fromRaylib ? line.Text[RaylibPrefix.Length..] : line.Text;
-            (fromRaylib ? raylib : game).Log(ToLevel(line.Level), default, text, null, static (t, _) => t);
+            var target = fromRaylib ? raylib : game;
+            var level = ToLevel(line.Level);
+            if (target.IsEnabled(level)) target.Log(level, default, text, null, static (t, _) => t);
         };
     }
 

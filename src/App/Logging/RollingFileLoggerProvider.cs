@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
-namespace Zandorik.App.Logging;
+namespace Zandorik.App;
 
 /// <summary>
 /// Writes log lines to one file, flushed line by line so a crash keeps them. When the file passes

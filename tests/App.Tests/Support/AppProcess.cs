@@ -18,7 +18,7 @@ internal static class AppProcess
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Assert.True(OnPath("xvfb-run"), "the window test needs a display or xvfb-run (Debian: apt-get install xvfb xauth libgl1-mesa-dri)");
+            Assert.True(Needs.Missing(Need.Display) == null, Needs.Missing(Need.Display));
             start.FileName = "xvfb-run";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
@@ -46,8 +46,4 @@ internal static class AppProcess
     }
 
     private static string Tail(Task<string> text) => text.IsCompleted ? text.Result : "(still reading)";
-
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
 }
