@@ -19,7 +19,7 @@ internal sealed class Image
     public void Fill(Func<int, int, Color> f)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++) Set(x, y, f(x, y));
+            for (var x = 0; x < Width; x++) Set(x, y, f(x, y));
     }
 
     public void Set(int x, int y, Color c)
@@ -41,17 +41,17 @@ internal sealed class Image
     public void Paste(Image src, int x0, int y0, int w, int h, BlendMode blend = BlendMode.Alpha)
     {
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var tx = x0 + x;
-            var ty = y0 + y;
-            if (tx < 0 || ty < 0 || tx >= Width || ty >= Height) continue;
-            var c = src.Sample((x + 0.5f) / w, (y + 0.5f) / h);
-            var d = Get(tx, ty);
-            Set(tx, ty, blend == BlendMode.Additive
-                ? new Color(Math.Min(1, d.R + c.R * c.A), Math.Min(1, d.G + c.G * c.A), Math.Min(1, d.B + c.B * c.A), 1)
-                : new Color(d.R + (c.R - d.R) * c.A, d.G + (c.G - d.G) * c.A, d.B + (c.B - d.B) * c.A, 1));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var tx = x0 + x;
+                var ty = y0 + y;
+                if (tx < 0 || ty < 0 || tx >= Width || ty >= Height) continue;
+                var c = src.Sample((x + 0.5f) / w, (y + 0.5f) / h);
+                var d = Get(tx, ty);
+                Set(tx, ty, blend == BlendMode.Additive
+                    ? new Color(Math.Min(1, d.R + c.R * c.A), Math.Min(1, d.G + c.G * c.A), Math.Min(1, d.B + c.B * c.A), 1)
+                    : new Color(d.R + (c.R - d.R) * c.A, d.G + (c.G - d.G) * c.A, d.B + (c.B - d.B) * c.A, 1));
+            }
     }
 
     public Color Sample(float u, float v)
@@ -77,14 +77,14 @@ internal sealed class Image
     {
         var r = new Image(Width / k, Height / k);
         for (var y = 0; y < r.Height; y++)
-        for (var x = 0; x < r.Width; x++)
-        for (var c = 0; c < 4; c++)
-        {
-            var s = 0f;
-            for (var j = 0; j < k; j++)
-            for (var i = 0; i < k; i++) s += Pixels[((y * k + j) * Width + x * k + i) * 4 + c];
-            r.Pixels[(y * r.Width + x) * 4 + c] = s / (k * k);
-        }
+            for (var x = 0; x < r.Width; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var s = 0f;
+                    for (var j = 0; j < k; j++)
+                        for (var i = 0; i < k; i++) s += Pixels[((y * k + j) * Width + x * k + i) * 4 + c];
+                    r.Pixels[(y * r.Width + x) * 4 + c] = s / (k * k);
+                }
         return r;
     }
 

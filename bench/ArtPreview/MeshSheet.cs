@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zandorik.Engine;
-using Zandorik.Game.Art;
+using Zandorik.Game;
 
 namespace Zandorik.ArtPreview;
 

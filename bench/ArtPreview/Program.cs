@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Zandorik.ArtPreview;
-using Zandorik.Game.Art;
+using Zandorik.Game;
 
 // usage: ArtPreview OUTPUT_FOLDER [--sequential]
 //   default: time the parallel preload of the whole library (cold, JIT included), then write previews

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zandorik.Engine;
-using Zandorik.Game.Art;
+using Zandorik.Game;
 
 namespace Zandorik.ArtPreview;
 
@@ -72,31 +72,31 @@ internal static class ScenePreview
             points[i] = new Vector2(260 + 700 * t, 620 - 420 * t + 260 * t * t);
         }
         for (var y = 0; y < H; y++)
-        for (var x = 0; x < W; x++)
-        {
-            var p = new Vector2(x, y);
-            var best = float.MaxValue;
-            var along = 0f;
-            for (var i = 1; i < points.Length; i++)
+            for (var x = 0; x < W; x++)
             {
-                var a = points[i - 1];
-                var b = points[i];
-                var ab = b - a;
-                var k = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                var d = Vector2.Distance(p, a + ab * k);
-                if (d < best)
+                var p = new Vector2(x, y);
+                var best = float.MaxValue;
+                var along = 0f;
+                for (var i = 1; i < points.Length; i++)
                 {
-                    best = d;
-                    along = (i - 1 + k) / (points.Length - 1);
+                    var a = points[i - 1];
+                    var b = points[i];
+                    var ab = b - a;
+                    var k = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                    var d = Vector2.Distance(p, a + ab * k);
+                    if (d < best)
+                    {
+                        best = d;
+                        along = (i - 1 + k) / (points.Length - 1);
+                    }
                 }
+                var half = 2f + 16f * along;
+                if (best > half) continue;
+                var texel = tex.Sample(0.5f, 0.5f + best / half * 0.5f);
+                var colour = Color.Lerp(colors.Start, colors.End, along);
+                var a2 = texel.A * along;
+                var d0 = image.Get(x, y);
+                image.Set(x, y, new Color(Math.Min(1, d0.R + colour.R * a2), Math.Min(1, d0.G + colour.G * a2), Math.Min(1, d0.B + colour.B * a2), 1));
             }
-            var half = 2f + 16f * along;
-            if (best > half) continue;
-            var texel = tex.Sample(0.5f, 0.5f + best / half * 0.5f);
-            var colour = Color.Lerp(colors.Start, colors.End, along);
-            var a2 = texel.A * along;
-            var d0 = image.Get(x, y);
-            image.Set(x, y, new Color(Math.Min(1, d0.R + colour.R * a2), Math.Min(1, d0.G + colour.G * a2), Math.Min(1, d0.B + colour.B * a2), 1));
-        }
     }
 }

@@ -47,28 +47,28 @@ internal sealed class SoftwareRenderer
             var minY = (int)MathF.Max(0, MathF.Floor(MathF.Min(screen[a].Y, MathF.Min(screen[b].Y, screen[c].Y))));
             var maxY = (int)MathF.Min(Target.Height - 1, MathF.Ceiling(MathF.Max(screen[a].Y, MathF.Max(screen[b].Y, screen[c].Y))));
             for (var y = minY; y <= maxY; y++)
-            for (var x = minX; x <= maxX; x++)
-            {
-                var p = new Vector3(x + 0.5f, y + 0.5f, 0);
-                var w0 = Edge(screen[b], screen[c], p) / area;
-                var w1 = Edge(screen[c], screen[a], p) / area;
-                var w2 = 1 - w0 - w1;
-                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-                var z = screen[a].Z * w0 + screen[b].Z * w1 + screen[c].Z * w2;
-                var di = y * Target.Width + x;
-                if (z <= _depth[di]) continue;
-                _depth[di] = z;
-                var nrm = Vector3.Normalize(normals[a] * w0 + normals[b] * w1 + normals[c] * w2);
-                if (area > 0) nrm = -nrm;
-                var col = mesh.Colors is { } cs ? Mix(cs[a], cs[b], cs[c], w0, w1, w2) : Color.White;
-                if (tex != null)
+                for (var x = minX; x <= maxX; x++)
                 {
-                    var uv = mesh.Uvs[a] * w0 + mesh.Uvs[b] * w1 + mesh.Uvs[c] * w2;
-                    col *= tex.Sample(uv.X, uv.Y);
+                    var p = new Vector3(x + 0.5f, y + 0.5f, 0);
+                    var w0 = Edge(screen[b], screen[c], p) / area;
+                    var w1 = Edge(screen[c], screen[a], p) / area;
+                    var w2 = 1 - w0 - w1;
+                    if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                    var z = screen[a].Z * w0 + screen[b].Z * w1 + screen[c].Z * w2;
+                    var di = y * Target.Width + x;
+                    if (z <= _depth[di]) continue;
+                    _depth[di] = z;
+                    var nrm = Vector3.Normalize(normals[a] * w0 + normals[b] * w1 + normals[c] * w2);
+                    if (area > 0) nrm = -nrm;
+                    var col = mesh.Colors is { } cs ? Mix(cs[a], cs[b], cs[c], w0, w1, w2) : Color.White;
+                    if (tex != null)
+                    {
+                        var uv = mesh.Uvs[a] * w0 + mesh.Uvs[b] * w1 + mesh.Uvs[c] * w2;
+                        col *= tex.Sample(uv.X, uv.Y);
+                    }
+                    col *= material.Color;
+                    Target.Set(x, y, Shade(col, nrm, material));
                 }
-                col *= material.Color;
-                Target.Set(x, y, Shade(col, nrm, material));
-            }
         }
     }
 

@@ -1,5 +1,4 @@
-using Zandorik.Engine;
-using Zandorik.Game.Art;
+using Zandorik.Game;
 
 namespace Zandorik.ArtPreview;
 

@@ -1,5 +1,4 @@
 using Zandorik.Engine;
-using Zandorik.Game.Art;
 
 namespace Zandorik.ArtPreview;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Zandorik.Engine;
 using Zandorik.Game;
-using Zandorik.Game.Scenes;
 
 // The real play scene, headless, with the autoplay bot slicing: time and bytes per frame.
 // Usage: dotnet run -c Release --project bench/Play [-- --frames N --warmup N]
@@ -12,10 +11,12 @@ const float FrameSeconds = 1f / 60f;
 var dataFolder = Path.Combine(Path.GetTempPath(), "zandorik-bench-play-" + Guid.NewGuid().ToString("N"));
 try
 {
+    // As the app does on a worker while its window opens.
+    ArtLibrary.Preload();
     var bot = new AutoplayBot();
     using var host = new GameHost(
         new HostOptions { DataFolder = dataFolder, Scenes = GameScenes.Catalog(), RandomSeed = 898979 },
-        new HostBackends { Input = bot });
+        new HostBackends { Input = bot, Audio = new SilentAudio() });
     bot.Attach(host.World);
     host.LoadScene(GameScene.Name);
     var games = 1;
@@ -34,8 +35,10 @@ try
     for (var i = 0; i < warmup; i++) Frame();
 
     var ticks = new long[frames];
-    long quietBytes = 0, spawnBytes = 0;
+    long quietBytes = 0, spawnBytes = 0, loadBytes = 0;
     var quietFrames = 0;
+    var loadFrames = 0;
+    var spawnFramesThatAllocated = 0;
     var quietFramesThatAllocated = 0;
     var scoreBefore = 0L;
     var strokesBefore = bot.Strokes;
@@ -45,13 +48,20 @@ try
     for (var i = 0; i < frames; i++)
     {
         var created = host.World.ObjectsCreated;
+        var loads = host.World.ScenesLoaded;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var score = storeAll.scoreStatic;
         Frame();
         ticks[i] = Stopwatch.GetTimestamp() - start;
         var used = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        if (host.World.ObjectsCreated == created)
+        if (host.World.ScenesLoaded != loads)
+        {
+            // A new game's scene is built in this frame: counted apart from play.
+            loadFrames++;
+            loadBytes += used;
+        }
+        else if (host.World.ObjectsCreated == created)
         {
             quietFrames++;
             quietBytes += used;
@@ -60,6 +70,7 @@ try
         else
         {
             spawnBytes += used;
+            if (used > 0) spawnFramesThatAllocated++;
         }
         if (storeAll.scoreStatic > score) scoreSum += storeAll.scoreStatic - score;
     }
@@ -72,8 +83,11 @@ try
     Console.WriteLine($"frame time, us      mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
     Console.WriteLine($"bot                 {bot.Strokes - strokesBefore} strokes, {scoreSum + scoreBefore} points scored");
     Console.WriteLine($"allocated           {(double)total / frames:0.0} bytes per frame in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
-    Console.WriteLine($"  frames that spawn {frames - quietFrames}: {(double)spawnBytes / Math.Max(1, frames - quietFrames):0} bytes each");
+    var spawnFrames = frames - quietFrames - loadFrames;
+    Console.WriteLine($"  frames that spawn {spawnFrames}: {(double)spawnBytes / Math.Max(1, spawnFrames):0.00} bytes each, {spawnFramesThatAllocated} of them allocated");
     Console.WriteLine($"  quiet frames      {quietFrames}: {(double)quietBytes / Math.Max(1, quietFrames):0.00} bytes each, {quietFramesThatAllocated} of them allocated");
+    Console.WriteLine($"  play frames       {spawnFrames + quietFrames}: {(double)(spawnBytes + quietBytes) / Math.Max(1, spawnFrames + quietFrames):0.00} bytes each");
+    Console.WriteLine($"  scene loads       {loadFrames}: {(double)loadBytes / Math.Max(1, loadFrames):0} bytes each (a new game's scene built)");
 }
 finally
 {
@@ -84,4 +98,14 @@ static int ReadArg(string[] args, string name, int fallback)
 {
     var i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}
+
+// Plays nothing and keeps nothing, as a machine without a sound card: the recording device of the tests keeps every play.
+internal sealed class SilentAudio : IAudioDevice
+{
+    public float MasterVolume { get; set; } = 1f;
+
+    public void Play(AudioClip clip, float volume, float pan, string source)
+    {
+    }
 }

@@ -1,13 +1,12 @@
-using System.Numerics;
 using Zandorik.Bench.Screens;
 using Zandorik.Engine;
 using Zandorik.Engine.Raylib;
 using Zandorik.Game;
-using Zandorik.Game.Scenes;
 
 // Plays the game in the real window and saves screenshots of the moments worth looking at:
-// a swipe, a combo banner, a bomb cut, the pause panel, the lose panel after the tally, the zen clock.
-// Usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Screens -- OUTPUT_FOLDER
+// a swipe, a combo banner, a bomb cut, the pause panel, the lose panel after the tally with a new best, the
+// interstitial with its close button, the zen clock, the cut halves of every fruit.
+// Usage: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Screens -- OUTPUT_FOLDER [WIDTH HEIGHT]
 var output = args.Length > 0 ? args[0] : "screens";
 Directory.CreateDirectory(output);
 var data = Path.Combine(Path.GetTempPath(), "zandorik-screens-" + Guid.NewGuid().ToString("N"));
@@ -19,13 +18,19 @@ var settings = new Dictionary<string, string>
 {
     ["Leaderboard:BaseAddress"] = server.BaseAddress.ToString().TrimEnd('/'),
     ["Leaderboard:ProbeAddress"] = new Uri(server.BaseAddress, "/health").ToString(),
+    // every interstitial fills at once, so leaving a game shows one
+    ["Ads:Fill"] = "always",
+    ["Ads:LoadSeconds"] = "0.2",
 };
-using var window = new RaylibWindow(new WindowOptions { Width = 1280, Height = 720 }, log);
+var width = args.Length > 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1280;
+var height = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 720;
+using var window = new RaylibWindow(new WindowOptions { Width = width, Height = height }, log);
 var input = new SwitchableInput();
 using var host = new GameHost(
     new HostOptions { DataFolder = data, Scenes = GameScenes.Catalog(), Log = log, RandomSeed = 7, Settings = settings },
     new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = input, Shell = window.Shell });
 input.Bot.Attach(host.World);
+host.World.Screen.Resize(window.Width, window.Height);
 var shots = new ScreenDirector(host, window.Renderer, input, output);
 
 host.LoadScene(StartScreensNames.Menu);
@@ -44,8 +49,14 @@ shots.Run(0.1f);
 shots.Save("combo");
 shots.RunUntil(() => shots.BombOnScreen(), 60f);
 shots.CutBomb();
-shots.Run(0.03f);
-shots.Save("bomb");
+// the frames after the cut: the flash and the blast, then the lose panel sliding in under the blast's glow
+for (var i = 0; i < 4; i++)
+{
+    shots.Save("bomb_" + i);
+    shots.Run(1f / 60f);
+}
+shots.Run(0.1f);
+shots.Save("bomb_late");
 shots.Run(1.5f);
 
 host.World.LoadScene(StartScreensNames.Game);
@@ -58,7 +69,18 @@ shots.Run(1.5f);
 shots.RunUntil(() => storeAll.scoreStatic >= 8, 60f);
 storeAll.islosedStatic = true;
 shots.Run(4f);
+// the first game of this profile: its score is a new best
 shots.Save("lose");
+// the bot closes ads at once: the scripted pointer takes over until the picture is taken
+shots.TakePointer();
+GameControl.instance!.StartCoroutine(GameControl.instance.onMenuBtnClick());
+shots.RunUntil(() => host.World.FindComponent<HouseAdOverlay>()?.Interstitial != null, 5f);
+shots.Run(0.5f);
+shots.HoverCloseButton();
+shots.Run(0.1f);
+shots.Save("ad_close");
+shots.CloseAd();
+shots.Run(0.5f);
 
 storeAll.gameType = 1;
 host.World.LoadScene(StartScreensNames.Game);
@@ -68,6 +90,18 @@ shots.RunUntil(() => storeAll.scoreStatic >= 6, 60f);
 storeAll.islosedStatic = true;
 shots.Run(4f);
 shots.Save("zen_lose");
+
+// cut faces: the halves of every fruit, and an orange just cut with its two halves still crossing
+host.World.LoadScene(StartScreensNames.Game);
+shots.Run(0.5f);
+shots.ShowHalves();
+shots.Run(0.1f);
+shots.Save("halves");
+host.World.LoadScene(StartScreensNames.Game);
+shots.Run(0.5f);
+shots.CutOne(2);
+shots.Run(0.05f);
+shots.Save("cut");
 Console.WriteLine($"screenshots in {Path.GetFullPath(output)}");
 
 static void AdsGone(ScreenDirector shots) => shots.Run(0.1f);
