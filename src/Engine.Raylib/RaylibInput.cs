@@ -30,10 +30,20 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.F11, Key.F11, false),
     ];
 
+    private readonly Task<(nint, nint, string?)>? _buttonHook;
+    private readonly DebugLog? _log;
+    private bool _hookTried;
     private readonly List<Key> _keys = new();
     private readonly StringBuilder _text = new();
     private bool _down;
     private bool _wentDownSinceSample;
+
+    /// <summary>The window's input; <paramref name="buttonHook"/>, when given, locates the press counter put in place once it is found.</summary>
+    public RaylibInput(Task<(nint, nint, string?)>? buttonHook = null, DebugLog? log = null)
+    {
+        _buttonHook = buttonHook;
+        _log = log;
+    }
 
     /// <summary>
     /// Takes in what the window saw since the last poll. Raylib keeps only the pointer's state at each poll,
@@ -41,8 +51,10 @@ public sealed class RaylibInput : IInputSource
     /// </summary>
     private void Collect()
     {
+        if (!_hookTried && _buttonHook is { IsCompleted: true }) InstallHook();
         var down = RL.GetTouchPointCount() > 0 || RL.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_down) _wentDownSinceSample = true;
+        // A press counted by the hook may have been released within the same poll.
+        if ((down && !_down) || MouseButtonEdges.TakePresses() > 0) _wentDownSinceSample = true;
         _down = down;
         // The key queue holds every press since the poll, even one already released.
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
@@ -63,6 +75,14 @@ public sealed class RaylibInput : IInputSource
             var n = new Rune(c).EncodeToUtf16(utf16);
             _text.Append(utf16[..n]);
         }
+    }
+
+    private void InstallHook()
+    {
+        _hookTried = true;
+        var why = _buttonHook!.IsCompletedSuccessfully ? MouseButtonEdges.Install(_buttonHook.Result) : _buttonHook.Exception?.GetBaseException().Message;
+        if (why == null) _log?.Info("input: every mouse press is counted, however short");
+        else _log?.Info($"input: a press and release within one poll may be missed ({why})");
     }
 
     /// <summary>Polls the window's events in the middle of a frame, so that a quick click between two frames is seen.</summary>

@@ -29,6 +29,7 @@ public sealed class RaylibWindow : IDisposable
         // What needs no GL context starts on worker threads while the window opens: the font and its atlas, and the sound card.
         var font = UiFont.PrepareAsync(log);
         var audio = Task.Run(() => new RaylibAudioDevice(log));
+        var buttonHook = Task.Run(MouseButtonEdges.Locate);
         RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -41,7 +42,7 @@ public sealed class RaylibWindow : IDisposable
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         Renderer = new RaylibRenderer(log, options.Multisample, font);
         Audio = audio.GetAwaiter().GetResult();
-        Input = new RaylibInput();
+        Input = new RaylibInput(buttonHook, log);
         Renderer.MidFramePoll = Input.PollNow;
         Shell = new DesktopShell(log);
         log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, multisampling {(options.Multisample ? "allowed" : "off")}, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");

@@ -11,10 +11,14 @@ internal static class AppProcess
     public static string AppDll =>
         typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AppDll").Value!;
 
-    /// <summary>Runs "dotnet zandorik.dll ARGS"; under Xvfb when <paramref name="display"/> is asked and there is no display.</summary>
-    public static Result Run(IEnumerable<string> args, bool display = false, int timeoutSeconds = 240)
+    public static string TapProbeDll =>
+        typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "TapProbeDll").Value!;
+
+    /// <summary>Runs "dotnet zandorik.dll ARGS" (or another built program); under Xvfb when <paramref name="display"/> is asked and there is no display.</summary>
+    public static Result Run(IEnumerable<string> args, bool display = false, int timeoutSeconds = 240, string? dll = null)
     {
-        Assert.True(File.Exists(AppDll), $"the app is not built at {AppDll}");
+        dll ??= AppDll;
+        Assert.True(File.Exists(dll), $"the program is not built at {dll}");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -26,7 +30,7 @@ internal static class AppProcess
         {
             start.FileName = "dotnet";
         }
-        start.ArgumentList.Add(AppDll);
+        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         // The test's own configuration must not leak into the app's.
         foreach (var key in start.Environment.Keys.ToArray())
