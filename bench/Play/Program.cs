@@ -45,6 +45,7 @@ try
     var gcBefore = GC.CollectionCount(0);
     var totalBefore = GC.GetAllocatedBytesForCurrentThread();
     var scoreSum = 0L;
+    var startFrameDue = false;
     for (var i = 0; i < frames; i++)
     {
         var created = host.World.ObjectsCreated;
@@ -55,11 +56,13 @@ try
         Frame();
         ticks[i] = Stopwatch.GetTimestamp() - start;
         var used = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        if (host.World.ScenesLoaded != loads)
+        if (host.World.ScenesLoaded != loads || startFrameDue)
         {
-            // A new game's scene is built in this frame: counted apart from play.
-            loadFrames++;
+            // A new game's scene is built in this frame, and its objects start (begin their routines) in the
+            // next one: both are counted apart from play, as the scene's set-up.
+            if (!startFrameDue) loadFrames++;
             loadBytes += used;
+            startFrameDue = !startFrameDue;
         }
         else if (host.World.ObjectsCreated == created)
         {
@@ -87,7 +90,7 @@ try
     Console.WriteLine($"  frames that spawn {spawnFrames}: {(double)spawnBytes / Math.Max(1, spawnFrames):0.00} bytes each, {spawnFramesThatAllocated} of them allocated");
     Console.WriteLine($"  quiet frames      {quietFrames}: {(double)quietBytes / Math.Max(1, quietFrames):0.00} bytes each, {quietFramesThatAllocated} of them allocated");
     Console.WriteLine($"  play frames       {spawnFrames + quietFrames}: {(double)(spawnBytes + quietBytes) / Math.Max(1, spawnFrames + quietFrames):0.00} bytes each");
-    Console.WriteLine($"  scene loads       {loadFrames}: {(double)loadBytes / Math.Max(1, loadFrames):0} bytes each (a new game's scene built)");
+    Console.WriteLine($"  scene loads       {loadFrames}: {(double)loadBytes / Math.Max(1, loadFrames):0} bytes each (a new game's scene built and started, two frames)");
 }
 finally
 {

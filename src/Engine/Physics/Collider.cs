@@ -14,6 +14,9 @@ public abstract class Collider : Component
     /// <summary>Colliders overlapping this trigger now; kept only for triggers.</summary>
     internal List<Collider>? Overlaps { get; set; }
 
+    // Room for the solid colliders inside one trigger at once, so that the first ones to enter in play allocate nothing.
+    internal const int OverlapCapacity = 16;
+
     /// <summary>A trigger is not hit by rays (unless asked) and reports colliders that enter it.</summary>
     public bool IsTrigger
     {
@@ -23,7 +26,7 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             // Made when the scene is built, not when the trigger first joins the play.
-            if (value) Overlaps ??= new List<Collider>();
+            if (value) Overlaps ??= new List<Collider>(OverlapCapacity);
             if (PhysicsIndex >= 0) World.Physics.Reregister(this);
         }
     }

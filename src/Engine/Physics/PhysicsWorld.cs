@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
         }
         collider.PhysicsIndex = _colliderCount;
         _colliders[_colliderCount++] = collider;
-        if (collider.IsTrigger) collider.Overlaps ??= new List<Collider>();
+        if (collider.IsTrigger) collider.Overlaps ??= new List<Collider>(Collider.OverlapCapacity);
         NotePoseChanged();
     }
 

@@ -16,36 +16,44 @@ public static class ArtLibrary
     /// <summary>Generates every mesh, texture and sound now, spread over the thread pool.</summary>
     public static void Preload()
     {
-        // the longest jobs first, so the pool is not left waiting on one of them at the end
-        var jobs = new List<Action> { () => _ = FruitArt.All };
+        // What the first screen (the menu, or a game) shows comes first, so that it waits on nothing else;
+        // within each round the longest jobs first, so the pool is not left waiting on one of them at the end.
+        var first = new List<Action> { () => _ = FruitArt.All, () => _ = FruitArt.Bomb, SoundArt.Preload, MenuArt.Preload };
+        for (var i = 0; i < 3; i++)
+        {
+            var n = i;
+            first.Add(() => SplashArt.Splash(n, 0));
+        }
+        // The dojo thumbnails are small paintings of the dojos, which belong to the selection screen.
+        foreach (var name in UiArt.Names.Where(n => !n.StartsWith("dojo_", StringComparison.Ordinal))) first.Add(() => UiArt.Get(name));
+        first.Add(() => _ = EffectArt.BladeTrail);
+        first.Add(() => _ = EffectArt.BladeGlow);
+        Parallel.Invoke([.. first]);
+
+        var rest = new List<Action>();
         for (var i = 1; i <= BackgroundArt.Count; i++)
         {
             var n = i;
-            jobs.Add(() => BackgroundArt.Dojo(n));
+            rest.Add(() => BackgroundArt.Dojo(n));
         }
-        jobs.Add(() => _ = FruitArt.Bomb);
-        jobs.Add(SoundArt.Preload);
-        jobs.Add(() => _ = SplashArt.BombFlash);
-        jobs.Add(() => _ = EffectArt.BladeTrail);
-        jobs.Add(() => _ = EffectArt.BladeGlow);
-        jobs.Add(() => _ = EffectArt.SoftParticle);
-        jobs.Add(() => _ = EffectArt.Spark);
+        foreach (var name in UiArt.Names.Where(n => n.StartsWith("dojo_", StringComparison.Ordinal))) rest.Add(() => UiArt.Get(name));
+        rest.Add(() => _ = SplashArt.BombFlash);
+        rest.Add(() => _ = EffectArt.SoftParticle);
+        rest.Add(() => _ = EffectArt.Spark);
         for (var i = 0; i < 3; i++)
         {
             var n = i;
             for (var v = 0; v < SplashArt.Variants; v++)
             {
                 var variant = v;
-                jobs.Add(() => SplashArt.Splash(n, variant));
-                jobs.Add(() => SplashArt.Stain(n, variant));
+                rest.Add(() => SplashArt.Splash(n, variant));
+                rest.Add(() => SplashArt.Stain(n, variant));
             }
-            jobs.Add(() => ComboArt.Banner(n));
+            rest.Add(() => ComboArt.Banner(n));
         }
-        foreach (var name in UiArt.Names) jobs.Add(() => UiArt.Get(name));
-        jobs.Add(MenuArt.Preload);
         // Scores and counts in play show these texts; a game seldom goes past them.
-        jobs.Add(() => NumberText.Prepare(10_000));
-        Parallel.Invoke(jobs.ToArray());
+        rest.Add(() => NumberText.Prepare(10_000));
+        Parallel.Invoke([.. rest]);
     }
 
     /// <summary>Every texture of the library, generating what is not generated yet.</summary>

@@ -74,6 +74,7 @@ public static class UiArt
             var n = i;
             all[$"blade_{n}"] = new(() => SelectionIcons.Blade(n));
         }
-        return all;
+        // Kept on disk like the rest of the art, so that a second start reads them.
+        return all.ToDictionary(e => e.Key, e => new Lazy<Texture>(() => ArtCache.Texture("ui_" + e.Key, () => e.Value.Value)));
     }
 }

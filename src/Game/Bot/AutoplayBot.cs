@@ -17,6 +17,7 @@ public sealed class AutoplayBot : IInputSource
     private const float ButtonWaitSeconds = 1.2f;
 
     private readonly List<GameObject> _found = new();
+    private readonly Dictionary<string, (string Parent, string Child)> _paths = new(StringComparer.Ordinal);
     private float _buttonWait;
     private HouseAdOverlay? _ads;
     private readonly MenuBot _menu = new();
@@ -143,12 +144,24 @@ public sealed class AutoplayBot : IInputSource
         return true;
     }
 
-    private static Widget? FindButton(World world, string path)
+    private Widget? FindButton(World world, string path)
     {
-        var slash = path.IndexOf('/');
         GameObject? go;
-        if (slash < 0) go = world.Find(path);
-        else go = world.Find(path[..slash])?.Transform.Find(path[(slash + 1)..])?.GameObject;
+        if (path.IndexOf('/') < 0)
+        {
+            go = world.Find(path);
+        }
+        else
+        {
+            // Split once per path: the bot looks its buttons up in every frame between games.
+            if (!_paths.TryGetValue(path, out var parts))
+            {
+                var slash = path.IndexOf('/');
+                parts = (path[..slash], path[(slash + 1)..]);
+                _paths[path] = parts;
+            }
+            go = world.Find(parts.Parent)?.Transform.Find(parts.Child)?.GameObject;
+        }
         return go is { ActiveSelf: true } && go.ActiveInHierarchy ? go.GetComponent<Widget>() : null;
     }
 

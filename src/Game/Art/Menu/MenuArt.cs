@@ -15,10 +15,14 @@ public static class MenuArt
     /// <summary>Height in pixels of every word plate; the width follows the word.</summary>
     public const int WordPlateHeight = 128;
 
-    private static readonly Dictionary<string, Lazy<Texture>> _words = Words.ToDictionary(w => w, w => new Lazy<Texture>(() => MenuPainters.WordPlate(w)));
-    private static readonly Lazy<Texture>[] _mascots = [new(() => MenuPainters.Mascot(1)), new(() => MenuPainters.Mascot(2))];
-    private static readonly Lazy<Texture>[] _fruit = [new(() => MenuPainters.FruitPicture(1)), new(() => MenuPainters.FruitPicture(2)), new(() => MenuPainters.FruitPicture(3))];
-    private static readonly Lazy<Texture> _backdrop = new(MenuBackdropPainter.Paint);
+    // Kept on disk like the rest of the art, so that a second start reads them.
+    private static readonly Dictionary<string, Lazy<Texture>> _words = Words.ToDictionary(w => w, w => Cached("menu_word_" + w, () => MenuPainters.WordPlate(w)));
+    private static readonly Lazy<Texture>[] _mascots = [Cached("menu_mascot_1", () => MenuPainters.Mascot(1)), Cached("menu_mascot_2", () => MenuPainters.Mascot(2))];
+    private static readonly Lazy<Texture>[] _fruit =
+        [Cached("menu_fruit_1", () => MenuPainters.FruitPicture(1)), Cached("menu_fruit_2", () => MenuPainters.FruitPicture(2)), Cached("menu_fruit_3", () => MenuPainters.FruitPicture(3))];
+    private static readonly Lazy<Texture> _backdrop = Cached("menu_backdrop", MenuBackdropPainter.Paint);
+
+    private static Lazy<Texture> Cached(string key, Func<Texture> paint) => new(() => ArtCache.Texture(key, paint));
 
     /// <summary>The plate of one of the five words; throws for another word.</summary>
     public static Texture Word(string word) =>
