@@ -10,8 +10,9 @@ namespace Zandorik.Engine.Raylib;
 /// </summary>
 internal sealed class EffectsPass
 {
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<ParticleSystem> _particles = new();
+    // Sized for a busy frame, so that a new high of things on screen does not grow them in play.
+    private readonly List<LineRenderer> _lines = new(64);
+    private readonly List<ParticleSystem> _particles = new(256);
     private readonly GpuCache _cache;
     private readonly Texture _dot = SoftDot(64);
     private Vector3[] _vertices = new Vector3[32];

@@ -171,19 +171,28 @@ internal sealed unsafe class GpuCache : IDisposable
     // The picture and its mipmaps made here in one block (see MipChain), uploaded together.
     private static Texture2D UploadWithMipmaps(Texture texture)
     {
-        var chain = new byte[MipChain.Bytes(texture.Width, texture.Height, 4)];
-        texture.Pixels.AsSpan(0, texture.Width * texture.Height * 4).CopyTo(chain);
-        fixed (byte* data = chain)
+        // The block is only needed until the upload returns: borrowed, so that uploads in play allocate nothing.
+        var size = MipChain.Bytes(texture.Width, texture.Height, 4);
+        var chain = System.Buffers.ArrayPool<byte>.Shared.Rent(checked((int)size));
+        try
         {
-            MipChain.Fill(data, texture.Width, texture.Height, 4);
-            return RL.LoadTextureFromImage(new Image
+            texture.Pixels.AsSpan(0, texture.Width * texture.Height * 4).CopyTo(chain);
+            fixed (byte* data = chain)
             {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = MipChain.Levels(texture.Width, texture.Height),
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+                MipChain.Fill(data, texture.Width, texture.Height, 4);
+                return RL.LoadTextureFromImage(new Image
+                {
+                    Data = data,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = MipChain.Levels(texture.Width, texture.Height),
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chain);
         }
     }
 

@@ -14,8 +14,9 @@ internal sealed unsafe class MeshPass : IDisposable
 {
     private static readonly Comparison<TransparentDraw> BackToFront = CompareBackToFront;
 
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<TransparentDraw> _transparent = new();
+    // Sized for a busy frame, so that a new high of things on screen does not grow them in play.
+    private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<TransparentDraw> _transparent = new(1024);
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
     private readonly EffectsPass _effects;

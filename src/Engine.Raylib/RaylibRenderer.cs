@@ -12,7 +12,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int SweepEveryFrames = 600;
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
-    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _cameras = new(8);
     private readonly DebugLog _log;
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
@@ -20,7 +20,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly UiPass _ui;
     private readonly UiFont _font;
     private readonly SceneTarget _target;
+    private readonly UploadQueue _uploads;
     private string _lastScene = "";
+    private long _lastLoads = -1;
     private long _frames;
 
     internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
@@ -33,6 +35,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _font = UiFont.Load(log, font);
         _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache));
         _ui = new UiPass(_cache, _font);
+        _uploads = new UploadQueue(_cache);
     }
 
     /// <summary>Run between the scene and the interface, so input is polled more than once a frame.</summary>
@@ -70,6 +73,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             CapturePath = null;
         }
         RL.EndDrawing();
+        // The scene's first frame has drawn what it shows; what it holds for later goes up over the next frames.
+        if (world.ScenesLoaded != _lastLoads)
+        {
+            _lastLoads = world.ScenesLoaded;
+            _uploads.Gather(world, world.Quality.SimpleBackground);
+        }
+        else
+        {
+            _uploads.Drain();
+        }
     }
 
     private void DrawCameras(World world)

@@ -8,7 +8,8 @@ namespace Zandorik.Engine.Raylib;
 /// <summary>Draws the UI's draw list over the scene, in screen pixels: sprites, panels and text.</summary>
 internal sealed class UiPass
 {
-    private readonly List<UiDrawItem> _items = new();
+    // Sized for a busy screen, so that a new high of widgets does not grow it while a panel opens.
+    private readonly List<UiDrawItem> _items = new(1024);
     private readonly GpuCache _cache;
     private readonly UiFont _font;
 

@@ -11,6 +11,7 @@ public sealed class QuickTapTests
         var run = AppProcess.Run(["20"], display: true, dll: AppProcess.TapProbeDll);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("input: every mouse press is counted", run.Stdout);
         Assert.Contains("taps seen 20 of 20", run.Stdout);
     }
 }

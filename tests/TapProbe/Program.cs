@@ -21,8 +21,9 @@ void Frame()
     input.Sample(frame);
 }
 
-// The input learns in a few frames whether it can count every press.
-for (var i = 0; i < 300 && !log.Texts.Any(l => l.StartsWith("input: ", StringComparison.Ordinal)); i++) Frame();
+// The input learns in its first frames whether it can count every press; a loaded machine may take a while.
+var waited = System.Diagnostics.Stopwatch.StartNew();
+while (waited.Elapsed < TimeSpan.FromSeconds(30) && !log.Texts.Any(l => l.StartsWith("input: ", StringComparison.Ordinal))) Frame();
 var display = XTest.Open();
 if (display == IntPtr.Zero)
 {
@@ -46,7 +47,7 @@ for (var i = 0; i < taps; i++)
 }
 XTest.Close(display);
 Console.WriteLine($"taps seen {seen} of {taps}");
-Console.WriteLine(log.Texts.First(l => l.StartsWith("input: ", StringComparison.Ordinal)));
+Console.WriteLine(log.Texts.FirstOrDefault(l => l.StartsWith("input: ", StringComparison.Ordinal)) ?? "input: never said");
 return 0;
 
 internal static partial class XTest

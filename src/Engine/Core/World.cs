@@ -268,6 +268,33 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Adds every component of a type to the list: on active and inactive objects (closed panels) and on the
+    /// copies waiting in the templates' pools.
+    /// </summary>
+    public void FindAllComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Removed) into.Add(t);
+        }
+        foreach (var free in _pools.Values)
+        {
+            foreach (var go in free)
+            {
+                var copy = go.Pool!;
+                for (var i = 0; i < copy.Count; i++)
+                {
+                    var components = copy[i].Components;
+                    for (var k = 0; k < components.Count; k++)
+                    {
+                        if (components[k] is T t) into.Add(t);
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>The first live component of a type on an active object.</summary>
     public T? FindComponent<T>() where T : class
     {

@@ -108,4 +108,32 @@ public class PoolTests
         for (var i = 0; i < 50; i++) Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // The window uploads what a scene may show before play: the copies waiting in pools and hidden objects count.
+    [Fact]
+    public void Every_component_is_found_on_hidden_objects_and_waiting_copies_but_not_on_destroyed_ones()
+    {
+        using var t = new TestHost(_ => { });
+        var prefab = Fruit();
+        t.World.Prewarm(prefab, 3);
+        var shown = t.World.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+        var hidden = t.World.CreateObject("Closed panel");
+        hidden.AddComponent<MeshRenderer>();
+        hidden.SetActive(false);
+        var gone = t.World.CreateObject("Gone");
+        gone.AddComponent<MeshRenderer>();
+        t.World.Destroy(gone);
+        t.Host.Step(0.02f);
+
+        var all = new List<MeshRenderer>();
+        t.World.FindAllComponents(all);
+        var active = new List<MeshRenderer>();
+        t.World.FindComponents(active);
+
+        Assert.Equal(2, t.World.PooledCount(prefab));
+        Assert.Equal(4, all.Count);
+        Assert.Contains(shown.GetComponent<MeshRenderer>()!, all);
+        Assert.Contains(hidden.GetComponent<MeshRenderer>()!, all);
+        Assert.Single(active);
+    }
 }

@@ -8,7 +8,7 @@ namespace Zandorik.Game;
 /// row of cuts leaves a row of different marks. It keeps its own little generator: drawing from the game's
 /// shared one would shift every throw that comes after.
 /// </summary>
-internal sealed class SplashVariety : Component
+internal sealed class SplashVariety : Component, IShowsLater
 {
     public Material[] shapes = [];
 
@@ -31,6 +31,14 @@ internal sealed class SplashVariety : Component
         var size = 1f + sizeSpread * ((Next() % 2001u) / 1000f - 1f);
         var mirror = (Next() & 1u) == 0 ? 1f : -1f;
         Transform.LocalScale = new Vector3(_size.X * size * mirror, _size.Y * size, _size.Z);
+    }
+
+    public void AddPictures(List<Texture> into)
+    {
+        foreach (var shape in shapes)
+        {
+            if (shape.Texture != null) into.Add(shape.Texture);
+        }
     }
 
     private uint Next()

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Zandorik.Engine.Raylib;
+
+/// <summary>
+/// Uploads, a little in each frame after a scene's first one, the meshes and pictures that the scene holds
+/// but does not show yet (pooled copies, closed panels, coarser versions of a mesh), so that play never
+/// stops to upload, or allocates, when something shows for the first time.
+/// </summary>
+internal sealed class UploadQueue(GpuCache cache)
+{
+    // Work per frame: a 60 fps frame has 16 ms, and the scene's first second is its set-up.
+    private static readonly long Budget = Stopwatch.Frequency * 3 / 1000;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<Sprite> _sprites = new();
+    private readonly List<IShowsLater> _later = new();
+    private readonly List<Texture> _pictures = new();
+    private readonly Queue<Mesh> _meshes = new();
+    private readonly Queue<(Texture Texture, bool Reduced)> _textures = new();
+
+    public int Pending => _meshes.Count + _textures.Count;
+
+    /// <summary>Queues what the world holds; what is uploaded already costs a look-up later.</summary>
+    public void Gather(World world, bool simpleBackground)
+    {
+        _meshes.Clear();
+        _textures.Clear();
+        _renderers.Clear();
+        world.FindAllComponents(_renderers);
+        foreach (var r in _renderers)
+        {
+            if (r.Mesh is { } mesh)
+            {
+                _meshes.Enqueue(mesh);
+                foreach (var simpler in mesh.Simpler) _meshes.Enqueue(simpler);
+            }
+            var m = r.Material;
+            if (m.Texture != null) _textures.Enqueue((m.Texture, simpleBackground && m.Unlit && m.Blend == BlendMode.Opaque));
+        }
+        _renderers.Clear();
+        _lines.Clear();
+        world.FindAllComponents(_lines);
+        foreach (var line in _lines)
+        {
+            if (line.Texture != null) _textures.Enqueue((line.Texture, false));
+        }
+        _lines.Clear();
+        _particles.Clear();
+        world.FindAllComponents(_particles);
+        foreach (var ps in _particles)
+        {
+            if (ps.Texture != null) _textures.Enqueue((ps.Texture, false));
+        }
+        _particles.Clear();
+        _sprites.Clear();
+        world.FindAllComponents(_sprites);
+        foreach (var sprite in _sprites)
+        {
+            if (sprite.Atlas != null) _textures.Enqueue((sprite.Atlas.Texture, false));
+        }
+        _sprites.Clear();
+        _later.Clear();
+        _pictures.Clear();
+        world.FindAllComponents(_later);
+        foreach (var c in _later) c.AddPictures(_pictures);
+        foreach (var p in _pictures) _textures.Enqueue((p, false));
+        _later.Clear();
+        _pictures.Clear();
+    }
+
+    /// <summary>Uploads from the queue until this frame's share of time is spent.</summary>
+    public void Drain()
+    {
+        if (Pending == 0) return;
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetTimestamp() - start < Budget)
+        {
+            if (_meshes.TryDequeue(out var mesh)) cache.TryGetMesh(mesh, out _);
+            else if (_textures.TryDequeue(out var t)) _ = t.Reduced ? cache.GetReducedTexture(t.Texture) : cache.GetTexture(t.Texture);
+            else return;
+        }
+    }
+}
