@@ -6,14 +6,14 @@ namespace Zandorik.Game;
 /// </summary>
 public static class FruitArt
 {
-    private static readonly Lazy<IReadOnlyList<FruitKind>> _all = new(BuildAll);
-    private static readonly Lazy<BombKind> _bomb = new(BombRecipe.Create);
+    private static readonly Lazy<IReadOnlyList<FruitKind>> LazyAll = new(BuildAll);
+    private static readonly Lazy<BombKind> LazyBomb = new(BombRecipe.Create);
 
     /// <summary>Every fruit kind, in a fixed order.</summary>
-    public static IReadOnlyList<FruitKind> All => _all.Value;
+    public static IReadOnlyList<FruitKind> All => LazyAll.Value;
 
     /// <summary>The bomb, with its fuse tip and broken halves.</summary>
-    public static BombKind Bomb => _bomb.Value;
+    public static BombKind Bomb => LazyBomb.Value;
 
     /// <summary>A fruit by its template name ("Apple"); throws for an unknown name.</summary>
     public static FruitKind Get(string name) =>

@@ -17,18 +17,18 @@ public static class UiArt
     /// <summary>Width in pixels of a button's rounded ends for 9-slice drawing.</summary>
     public const int ButtonBorder = UiFrames.ButtonBorder;
 
-    private static readonly Dictionary<string, Lazy<Texture>> _textures = Catalogue();
+    private static readonly Dictionary<string, Lazy<Texture>> Textures = Catalogue();
 
     /// <summary>Every name <see cref="Get"/> knows.</summary>
-    public static IReadOnlyCollection<string> Names => _textures.Keys;
+    public static IReadOnlyCollection<string> Names => Textures.Keys;
 
     /// <summary>The picture of a name; throws for an unknown name.</summary>
     public static Texture Get(string name) =>
-        _textures.TryGetValue(name, out var t) ? t.Value : throw new ArgumentException($"no UI picture named '{name}'", nameof(name));
+        Textures.TryGetValue(name, out var t) ? t.Value : throw new ArgumentException($"no UI picture named '{name}'", nameof(name));
 
     public static bool TryGet(string name, out Texture texture)
     {
-        if (_textures.TryGetValue(name, out var t))
+        if (Textures.TryGetValue(name, out var t))
         {
             texture = t.Value;
             return true;

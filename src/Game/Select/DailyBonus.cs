@@ -5,14 +5,14 @@ public static class DailyBonus
 {
     public const int Days = 5;
 
-    private static readonly int[] _stars = [500, 700, 1000, 1500, 2000];
-    private static readonly float[] _effectSeconds = [2f, 2f, 3f, 3f, 3f];
+    private static readonly int[] StarsByDay = [500, 700, 1000, 1500, 2000];
+    private static readonly float[] EffectSecondsByDay = [2f, 2f, 3f, 3f, 3f];
 
     /// <summary>Stars of streak day 1 to 5; 0 for any other day.</summary>
-    public static int Stars(int day) => day is >= 1 and <= Days ? _stars[day - 1] : 0;
+    public static int Stars(int day) => day is >= 1 and <= Days ? StarsByDay[day - 1] : 0;
 
     /// <summary>How long the star that flies to the balance stays, for day 1 to 5.</summary>
-    public static float EffectSeconds(int day) => day is >= 1 and <= Days ? _effectSeconds[day - 1] : 2f;
+    public static float EffectSeconds(int day) => day is >= 1 and <= Days ? EffectSecondsByDay[day - 1] : 2f;
 
     /// <summary>
     /// The streak day of a visit <paramref name="days"/> (1 or more) after the last check: the next day after

@@ -13,7 +13,7 @@ public static class BackgroundArt
     public const int Width = 640;
     public const int Height = 360;
 
-    private static readonly Lazy<Texture>[] _dojos =
+    private static readonly Lazy<Texture>[] LazyDojos =
     {
         new(() => ArtCache.Texture("dojo_1", WoodDojo.Paint)),
         new(() => ArtCache.Texture("dojo_2", BambooDojo.Paint)),
@@ -25,5 +25,5 @@ public static class BackgroundArt
 
     /// <summary>The background of dojo 1 to 6; throws for another number.</summary>
     public static Texture Dojo(int number) =>
-        number is >= 1 and <= Count ? _dojos[number - 1].Value : throw new ArgumentOutOfRangeException(nameof(number));
+        number is >= 1 and <= Count ? LazyDojos[number - 1].Value : throw new ArgumentOutOfRangeException(nameof(number));
 }

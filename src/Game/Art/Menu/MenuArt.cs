@@ -16,25 +16,25 @@ public static class MenuArt
     public const int WordPlateHeight = 128;
 
     // Kept on disk like the rest of the art, so that a second start reads them.
-    private static readonly Dictionary<string, Lazy<Texture>> _words = Words.ToDictionary(w => w, w => Cached("menu_word_" + w, () => MenuPainters.WordPlate(w)));
-    private static readonly Lazy<Texture>[] _mascots = [Cached("menu_mascot_1", () => MenuPainters.Mascot(1)), Cached("menu_mascot_2", () => MenuPainters.Mascot(2))];
-    private static readonly Lazy<Texture>[] _fruit =
+    private static readonly Dictionary<string, Lazy<Texture>> WordPlates = Words.ToDictionary(w => w, w => Cached("menu_word_" + w, () => MenuPainters.WordPlate(w)));
+    private static readonly Lazy<Texture>[] LazyMascots = [Cached("menu_mascot_1", () => MenuPainters.Mascot(1)), Cached("menu_mascot_2", () => MenuPainters.Mascot(2))];
+    private static readonly Lazy<Texture>[] LazyFruit =
         [Cached("menu_fruit_1", () => MenuPainters.FruitPicture(1)), Cached("menu_fruit_2", () => MenuPainters.FruitPicture(2)), Cached("menu_fruit_3", () => MenuPainters.FruitPicture(3))];
-    private static readonly Lazy<Texture> _backdrop = Cached("menu_backdrop", MenuBackdropPainter.Paint);
+    private static readonly Lazy<Texture> LazyBackdrop = Cached("menu_backdrop", MenuBackdropPainter.Paint);
 
     private static Lazy<Texture> Cached(string key, Func<Texture> paint) => new(() => ArtCache.Texture(key, paint));
 
     /// <summary>The plate of one of the five words; throws for another word.</summary>
     public static Texture Word(string word) =>
-        _words.TryGetValue(word, out var t) ? t.Value : throw new ArgumentException($"no word plate for '{word}'", nameof(word));
+        WordPlates.TryGetValue(word, out var t) ? t.Value : throw new ArgumentException($"no word plate for '{word}'", nameof(word));
 
     /// <summary>Mascot 1 or 2.</summary>
-    public static Texture Mascot(int number) => _mascots[Math.Clamp(number, 1, 2) - 1].Value;
+    public static Texture Mascot(int number) => LazyMascots[Math.Clamp(number, 1, 2) - 1].Value;
 
     /// <summary>Fruit picture 1 to 3.</summary>
-    public static Texture FruitPicture(int number) => _fruit[Math.Clamp(number, 1, 3) - 1].Value;
+    public static Texture FruitPicture(int number) => LazyFruit[Math.Clamp(number, 1, 3) - 1].Value;
 
-    public static Texture Backdrop => _backdrop.Value;
+    public static Texture Backdrop => LazyBackdrop.Value;
 
     /// <summary>The mascots' sounds as they slide in.</summary>
     public static AudioClip MascotSound(int number) => SoundArt.Get(number == 1 ? "intro_1" : "intro_2");

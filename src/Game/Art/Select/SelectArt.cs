@@ -16,21 +16,21 @@ public static class SelectArt
     /// <summary>Atlas names of the blade pictures, blade 1 first.</summary>
     public static readonly IReadOnlyList<string> BladeSprites = ["game63-18", "game63-15", "game63-14", "game63-16", "game63-17"];
 
-    private static readonly Dictionary<string, Lazy<Texture>> _pictures = Catalogue();
-    private static readonly Lazy<Atlas> _atlas = new(PackCatalogue);
+    private static readonly Dictionary<string, Lazy<Texture>> Pictures = Catalogue();
+    private static readonly Lazy<Atlas> LazyAtlas = new(PackCatalogue);
 
     /// <summary>
     /// The screen's sprite atlas "game63": every dojo and blade picture packed into one texture, so a card
     /// changes its picture by sprite name alone.
     /// </summary>
-    public static Atlas CatalogueAtlas => _atlas.Value;
+    public static Atlas CatalogueAtlas => LazyAtlas.Value;
 
     /// <summary>Every name <see cref="Get"/> knows.</summary>
-    public static IReadOnlyCollection<string> Names => _pictures.Keys;
+    public static IReadOnlyCollection<string> Names => Pictures.Keys;
 
     /// <summary>The picture of a name; throws for an unknown name.</summary>
     public static Texture Get(string name) =>
-        _pictures.TryGetValue(name, out var t) ? t.Value : throw new ArgumentException($"no selection picture named '{name}'", nameof(name));
+        Pictures.TryGetValue(name, out var t) ? t.Value : throw new ArgumentException($"no selection picture named '{name}'", nameof(name));
 
     private static Atlas PackCatalogue()
     {

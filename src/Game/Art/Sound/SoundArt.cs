@@ -10,21 +10,21 @@ namespace Zandorik.Game;
 /// </summary>
 public static class SoundArt
 {
-    private static readonly Dictionary<string, Lazy<AudioClip>> _clips = Catalogue();
+    private static readonly Dictionary<string, Lazy<AudioClip>> Clips = Catalogue();
 
     /// <summary>Every name <see cref="Get"/> knows.</summary>
-    public static IReadOnlyCollection<string> Names => _clips.Keys;
+    public static IReadOnlyCollection<string> Names => Clips.Keys;
 
     /// <summary>Names of the clips meant to be looped.</summary>
     public static readonly IReadOnlySet<string> Loops = new HashSet<string> { "fuse" };
 
     /// <summary>The clip of a name; throws for an unknown name.</summary>
     public static AudioClip Get(string name) =>
-        _clips.TryGetValue(name, out var clip) ? clip.Value : throw new ArgumentException($"no sound named '{name}'", nameof(name));
+        Clips.TryGetValue(name, out var clip) ? clip.Value : throw new ArgumentException($"no sound named '{name}'", nameof(name));
 
     public static bool TryGet(string name, out AudioClip clip)
     {
-        if (_clips.TryGetValue(name, out var lazy))
+        if (Clips.TryGetValue(name, out var lazy))
         {
             clip = lazy.Value;
             return true;
@@ -33,14 +33,14 @@ public static class SoundArt
         return false;
     }
 
-    private static readonly Lazy<AudioClip[]> _swings = new(() => new[] { Get("swing_1"), Get("swing_2"), Get("swing_3") });
-    private static readonly Lazy<AudioClip[]> _splats = new(() => new[] { Get("splat_1"), Get("splat_2"), Get("splat_3"), Get("splat_4") });
+    private static readonly Lazy<AudioClip[]> LazySwings = new(() => new[] { Get("swing_1"), Get("swing_2"), Get("swing_3") });
+    private static readonly Lazy<AudioClip[]> LazySplats = new(() => new[] { Get("splat_1"), Get("splat_2"), Get("splat_3"), Get("splat_4") });
 
     /// <summary>The three blade swings, for the blade to pick from.</summary>
-    public static IReadOnlyList<AudioClip> Swings => _swings.Value;
+    public static IReadOnlyList<AudioClip> Swings => LazySwings.Value;
 
     /// <summary>The four cut sounds, one chosen at random per cut.</summary>
-    public static IReadOnlyList<AudioClip> Splats => _splats.Value;
+    public static IReadOnlyList<AudioClip> Splats => LazySplats.Value;
 
     public static AudioClip Swing => Get("swing_1");
     public static AudioClip Launch => Get("launch");
@@ -65,7 +65,7 @@ public static class SoundArt
     public static AudioClip Intro2 => Get("intro_2");
 
     /// <summary>Synthesises every clip now, in parallel.</summary>
-    public static void Preload() => Parallel.ForEach(_clips.Values, clip => _ = clip.Value);
+    public static void Preload() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
 
     private static Dictionary<string, Lazy<AudioClip>> Catalogue()
     {

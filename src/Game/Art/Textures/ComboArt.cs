@@ -16,7 +16,7 @@ public static class ComboArt
     /// <summary>Where the ribbon's text goes, in pixels of the banner (left, top, width, height).</summary>
     public static readonly (int X, int Y, int Width, int Height) TextArea = (122, 40, 184, 48);
 
-    private static readonly Lazy<Texture>[] _banners =
+    private static readonly Lazy<Texture>[] LazyBanners =
     {
         new(() => ArtCache.Texture("combo_0", () => Paint(0))),
         new(() => ArtCache.Texture("combo_1", () => Paint(1))),
@@ -24,7 +24,7 @@ public static class ComboArt
     };
 
     /// <summary>The banner of an index (0, 1, 2), clamped into range.</summary>
-    public static Texture Banner(int index) => _banners[Math.Clamp(index, 0, 2)].Value;
+    public static Texture Banner(int index) => LazyBanners[Math.Clamp(index, 0, 2)].Value;
 
     /// <summary>The banner for a combo of this many fruits (3, 4, 5 or more).</summary>
     public static Texture ForCombo(int fruits) => Banner(fruits - 3);

@@ -11,22 +11,22 @@ namespace Zandorik.Game;
 /// </summary>
 public static class EffectArt
 {
-    private static readonly Lazy<Texture> _trail = new(() => Canvas.FromShader(256, 64, Trail).ToTexture("blade_trail"));
-    private static readonly Lazy<Texture> _glow = new(() => Canvas.FromShader(64, 64, (x, y) => Radial(x, y, 64f, 2.2f, 0f)).ToTexture("blade_glow"));
-    private static readonly Lazy<Texture> _soft = new(() => Canvas.FromShader(64, 64, (x, y) => Radial(x, y, 64f, 1.6f, 0f)).ToTexture("particle_soft"));
-    private static readonly Lazy<Texture> _spark = new(() => Canvas.FromShader(64, 64, SparkShade).ToTexture("particle_spark"));
+    private static readonly Lazy<Texture> LazyTrail = new(() => Canvas.FromShader(256, 64, Trail).ToTexture("blade_trail"));
+    private static readonly Lazy<Texture> LazyGlow = new(() => Canvas.FromShader(64, 64, (x, y) => Radial(x, y, 64f, 2.2f, 0f)).ToTexture("blade_glow"));
+    private static readonly Lazy<Texture> LazySoft = new(() => Canvas.FromShader(64, 64, (x, y) => Radial(x, y, 64f, 1.6f, 0f)).ToTexture("particle_soft"));
+    private static readonly Lazy<Texture> LazySpark = new(() => Canvas.FromShader(64, 64, SparkShade).ToTexture("particle_spark"));
 
     /// <summary>Soft edges and a bright centre line across v, even along u; stretch it along the ribbon.</summary>
-    public static Texture BladeTrail => _trail.Value;
+    public static Texture BladeTrail => LazyTrail.Value;
 
     /// <summary>A round glow for the trail's head.</summary>
-    public static Texture BladeGlow => _glow.Value;
+    public static Texture BladeGlow => LazyGlow.Value;
 
     /// <summary>A soft round dot for juice droplets and smoke.</summary>
-    public static Texture SoftParticle => _soft.Value;
+    public static Texture SoftParticle => LazySoft.Value;
 
     /// <summary>A bright four-pointed spark with a halo, for the fuse and cut flashes.</summary>
-    public static Texture Spark => _spark.Value;
+    public static Texture Spark => LazySpark.Value;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Trail(float x, float y)

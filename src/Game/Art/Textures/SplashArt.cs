@@ -17,26 +17,26 @@ public static class SplashArt
     /// <summary>Shapes of splash and of stain per juice.</summary>
     public const int Variants = 3;
 
-    private static readonly Lazy<Texture>[] _splashes = ByJuice("splash", PaintSplash);
-    private static readonly Lazy<Texture>[] _stains = ByJuice("stain", PaintStain);
-    private static readonly Lazy<Texture> _flash = new(() => ArtCache.Texture("bomb_flash", BombFlashPainter.Paint));
+    private static readonly Lazy<Texture>[] LazySplashes = ByJuice("splash", PaintSplash);
+    private static readonly Lazy<Texture>[] LazyStains = ByJuice("stain", PaintStain);
+    private static readonly Lazy<Texture> LazyFlash = new(() => ArtCache.Texture("bomb_flash", BombFlashPainter.Paint));
 
     /// <summary>The upright splash of a juice index (0 red, 1 yellow, 2 green); red for any other index.</summary>
     public static Texture Splash(int juiceIndex) => Splash(juiceIndex, 0);
 
     /// <summary>One of the splash shapes of a juice (variant 0 to <see cref="Variants"/> - 1, wrapped).</summary>
-    public static Texture Splash(int juiceIndex, int variant) => _splashes[Slot(juiceIndex, variant)].Value;
+    public static Texture Splash(int juiceIndex, int variant) => LazySplashes[Slot(juiceIndex, variant)].Value;
 
     /// <summary>The flat stain of a juice index.</summary>
     public static Texture Stain(int juiceIndex) => Stain(juiceIndex, 0);
 
-    public static Texture Stain(int juiceIndex, int variant) => _stains[Slot(juiceIndex, variant)].Value;
+    public static Texture Stain(int juiceIndex, int variant) => LazyStains[Slot(juiceIndex, variant)].Value;
 
     public static Texture Splash(string juiceTag) => Splash(JuiceColors.IndexOf(juiceTag));
     public static Texture Stain(string juiceTag) => Stain(JuiceColors.IndexOf(juiceTag));
 
     /// <summary>The burst of light when a bomb goes off, for additive drawing.</summary>
-    public static Texture BombFlash => _flash.Value;
+    public static Texture BombFlash => LazyFlash.Value;
 
     private static int Index(int juiceIndex) => juiceIndex is >= 0 and <= 2 ? juiceIndex : 0;
 
