@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Zandorik.Engine;
 
 namespace Zandorik.Game;
@@ -209,6 +210,7 @@ public partial class classicSelect
         total_star -= price;
         DojoOwned(DJtype) = 1;
         SaveSale(SavedKeys.DojoOwned(DJtype));
+        LogSale("dojo", DJtype, price);
         onDojoClick(DJtype);
         ShowBalance();
         checkEnableBuyLeftAndRight();
@@ -227,6 +229,7 @@ public partial class classicSelect
         total_star -= price;
         BladeOwned(BlLtype) = 1;
         SaveSale(SavedKeys.BladeOwned(BlLtype));
+        LogSale("blade", BlLtype, price);
         onBladeClick(BlLtype);
         ShowBalance();
         checkEnableBuyLeftAndRight();
@@ -242,6 +245,10 @@ public partial class classicSelect
             SavedKeys.TotalStar.Write(prefs, balance);
         });
     }
+
+    /// <summary>One line per purchase, so a long run's log shows what was bought and what it left.</summary>
+    private void LogSale(string kind, int n, int price) =>
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"selection: bought {kind} {n} for {price} stars, {total_star} left"));
 
     /// <summary>The purchase flourish over the bought item's picture.</summary>
     public IEnumerator effectSmall(int pos)

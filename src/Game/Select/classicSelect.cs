@@ -142,6 +142,8 @@ public partial class classicSelect : Component
             SavedKeys.TotalStar.Write(World.Preferences, total_star);
             ShowBalance();
         }
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"selection: single game with dojo {dojoStyle}, blade {bladeStyle}, power-up {(boughtDeflectCost == 1 ? "on" : "off")}, {total_star} stars"));
         yield return Wait.Seconds(ExitSeconds);
         World.LoadScene(GameScenes.Game);
     }

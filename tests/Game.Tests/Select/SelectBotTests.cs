@@ -38,6 +38,10 @@ public class SelectBotTests(ITestOutputHelper output)
             output.WriteLine($"{games} games; owns {string.Join(", ", owned)}; {prefs.GetInt("total_star")} stars left; dojo {prefs.GetInt("dojo")}, blade {prefs.GetInt("blade")}");
             Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
             Assert.True(games >= 7, $"only {games} games started");
+            // The log tells a soak run's games and purchases apart: one line for each.
+            var texts = host.Log.Lines.Select(l => l.Text).ToList();
+            Assert.Equal(games, texts.Count(t => t.StartsWith("selection: single game with ", StringComparison.Ordinal)));
+            Assert.Equal(owned.Count, texts.Count(t => t.StartsWith("selection: bought ", StringComparison.Ordinal)));
             // The daily bonus was collected, and every third visit bought the cheapest item within reach.
             Assert.True(owned.Count >= 2, "the bot bought " + owned.Count + " items");
             Assert.Equal(owned[^1].StartsWith("dojo", StringComparison.Ordinal) ? prefs.GetInt("dojo") : prefs.GetInt("blade"),

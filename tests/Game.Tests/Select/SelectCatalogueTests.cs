@@ -33,6 +33,7 @@ public sealed class SelectCatalogueTests
             Assert.Equal((stars, 0, false), (s.Prefs.GetInt("total_star"), s.Prefs.GetInt(ownedKey), s.Prefs.HasKey(chosenKey)));
             Assert.True(s.Shown("buy" + kind + n) || !s.Shown(kind == "Dojo" ? "leftScrollUI" : "rightScrollUI"));
             Assert.Equal(0, s.Played("unlock"));
+            Assert.DoesNotContain(s.Test.Log.Texts, t => t.StartsWith("selection: bought", StringComparison.Ordinal));
             return;
         }
         Assert.False(screen.isPopup);
@@ -45,6 +46,7 @@ public sealed class SelectCatalogueTests
         Assert.Equal((stars - price).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.totalStar!.Text);
         Assert.Equal(1, s.Played("unlock"));
         Assert.Equal(1, s.Played("equip"));
+        Assert.Equal(1, s.LogCount($"selection: bought {chosenKey} {n} for {price} stars, {stars - price} left"));
         // The card is back and the bought item's buy control is gone for good.
         Assert.Equal(kind == "Dojo" ? -310 : 310, (kind == "Dojo" ? screen.leftUI : screen.rightUI)!.Transform.LocalPosition.X, 0);
         s.OpenAndSettle();
