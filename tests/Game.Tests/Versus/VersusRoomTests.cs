@@ -77,6 +77,35 @@ public sealed class VersusRoomTests
     }
 
     [Fact]
+    public void The_masters_clock_sets_the_level_at_90_60_and_30_and_every_second_between_leaves_it()
+    {
+        using var t = SecondInRoom(stars: 1000);
+        void Tick(int left)
+        {
+            var text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            t.Opponent.Call(t.OpponentPanel, "StartTime", left);
+            t.RunUntil(() => t.Control.TimeShow!.Text == text, "the clock at " + text);
+        }
+        MasterStarts(t);
+        Assert.Equal(2, SharedSettings.LoadLevel);
+        for (var left = 89; left >= 61; left--)
+        {
+            Tick(left);
+            Assert.True(SharedSettings.LoadLevel == 2, $"level {SharedSettings.LoadLevel} at {left}");
+        }
+        Tick(60);
+        Assert.Equal(3, SharedSettings.LoadLevel);
+        // A tick between the steps leaves the level as it finds it, rather than setting its own.
+        SharedSettings.LoadLevel = 1;
+        Tick(45);
+        Assert.Equal(1, SharedSettings.LoadLevel);
+        Tick(30);
+        Assert.Equal(4, SharedSettings.LoadLevel);
+        Tick(1);
+        Assert.Equal(4, SharedSettings.LoadLevel);
+    }
+
+    [Fact]
     public void The_opponent_leaving_during_a_match_wins_it_for_this_player()
     {
         using var t = new VersusTable(stars: 1000);
