@@ -106,6 +106,38 @@ public sealed class VersusRoomTests
     }
 
     [Fact]
+    public void A_second_panel_made_in_the_first_slot_moves_to_the_second_and_the_result_follows_the_slots()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.GameSearches();
+        Assert.True(t.Opponent.Connect(t.Port, VersusTable.Version, VersusTable.Patience));
+        t.Opponent.JoinLobby();
+        t.Opponent.WaitFor(MessageType.LobbyJoined, VersusTable.Patience);
+        t.Opponent.JoinRandom();
+        t.RunUntil(() => t.Opponent.History.Exists(m => m.Type == MessageType.RoomReady), "the opponent in the room");
+        // As a phone does that chose before the first player's panel reached it: the first slot as well.
+        var panel = t.Opponent.Create("Player1", default, Quaternion.Identity);
+        t.OpponentPanelIs(panel);
+        t.Opponent.Call(panel, "ShowPlayerInfo", "Late", "late-device", 900);
+        t.RunUntil(() => t.Theirs?.pName == "Late", "the late panel");
+        Assert.Equal(Player.Player1Tag, t.Mine.GameObject.Tag);
+        Assert.Equal(Player.Player2Tag, t.Theirs!.GameObject.Tag);
+        Assert.Equal(new Vector3(Player.Player2Slot, 0), t.Theirs.Transform.LocalPosition);
+
+        t.RunToStart();
+        var fruit = t.Place("Kiwi", new Vector3(1, 0, -3));
+        t.Step();
+        t.OpponentCuts(VersusTable.Id(fruit));
+        t.RunUntil(() => t.Mine.ResultShownAt != null, "the result");
+        Assert.Equal("LOSE", t.Mine.Resultlb!.Text);
+        Assert.Equal("760", t.Theirs.Resultlb!.Text);
+        Assert.Equal(600, t.SavedStars);
+        t.RunUntil(() => t.CallsReceived("END").Count == 2, "both results at the opponent");
+        var ends = t.CallsReceived("END").Select(m => (m.Id, (bool)m.Args[0])).ToList();
+        Assert.Equal([(VersusTable.Id(t.Mine.GameObject), false), (panel, true)], ends);
+    }
+
+    [Fact]
     public void The_opponent_leaving_during_a_match_wins_it_for_this_player()
     {
         using var t = new VersusTable(stars: 1000);
