@@ -31,7 +31,13 @@ public sealed partial class Player
     // The room service lets a game call only on its own objects, and the master on any; these say which.
     private bool FromOwner(string call) => Accept(call, View.CallSender == View.OwnerActor);
 
-    private bool FromMaster(string call) => Accept(call, World.Rooms.MasterClient is { } m && View.CallSender == m.ActorNumber);
+    private bool FromMaster(string call)
+    {
+        var rooms = World.Rooms;
+        // The room reports a master that leaves before it names the next: the one player left is the master already.
+        var alone = View.CallSender == rooms.LocalActor && rooms.Players.Count == 1;
+        return Accept(call, alone || (rooms.MasterClient is { } m && View.CallSender == m.ActorNumber));
+    }
 
     private bool Accept(string call, bool allowed)
     {

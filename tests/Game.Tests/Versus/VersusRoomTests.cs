@@ -158,6 +158,35 @@ public sealed class VersusRoomTests
     }
 
     [Fact]
+    public void The_master_leaving_during_a_match_wins_it_for_the_player_left_and_the_next_opponent_gets_a_countdown()
+    {
+        using var t = SecondInRoom(stars: 1000);
+        MasterStarts(t);
+        Assert.Equal(600, t.SavedStars);
+        t.Run(1f);
+        // The room reports the leaver before the new master: the walkover must not wait for the second report.
+        t.Opponent.Disconnect();
+        t.RunUntil(() => t.Mine.ResultShownAt != null, "the walkover");
+        Assert.True(t.Rooms.IsMasterClient);
+        Assert.Equal("760", t.Mine.Resultlb!.Text);
+        Assert.Equal(600 + 760, t.SavedStars);
+        Assert.Equal(1, t.LogCount(l => l == "versus match: result=win score=0-0 stars=1360"));
+        Assert.False(t.Control.IS_GAME_STARTED);
+        t.RunUntil(() => t.Mine.ResultShownAt == null, "the reset");
+
+        using var next = new RoomPeer();
+        Assert.True(next.Connect(t.Port, VersusTable.Version, VersusTable.Patience));
+        next.JoinLobby();
+        next.WaitFor(MessageType.LobbyJoined, VersusTable.Patience);
+        next.JoinRandom();
+        next.WaitFor(MessageType.RoomReady, VersusTable.Patience);
+        var panel = next.Create("Player1", default, Quaternion.Identity);
+        next.Call(panel, "ShowPlayerInfo", "Next", "next-device", 800);
+        t.RunUntil(() => t.Control.IS_GAME_STARTED, "a new match with this player as master");
+        Assert.Equal(1360 - 400, t.SavedStars);
+    }
+
+    [Fact]
     public void The_opponent_leaving_during_the_countdown_starts_nothing_and_charges_nothing_and_the_next_one_plays()
     {
         using var t = new VersusTable(stars: 1000);
