@@ -145,10 +145,20 @@ public sealed class SharedBoardTests(ITestOutputHelper output)
     {
         await using var board = await SharedPostgresBoard.InDatabaseAsync();
         var cutName = "zandorik-test-cut-" + Guid.NewGuid().ToString("N");
-        var steady = await board.StartServerAsync();
+        var steadyName = "zandorik-test-steady-" + Guid.NewGuid().ToString("N");
+        var steady = await board.StartServerAsync(steadyName);
         var cut = await board.StartServerAsync(cutName);
-        // Warms the steady server's connection pool: it must keep writing while new connections are refused.
-        for (int i = 0; i < 4; i++) Assert.Equal(200, (await RawHttp.GetAsync(steady.BaseAddress, GameSubmission($"warm-{i}", "W", i))).Status);
+        // The steady server must keep writing while new connections are refused, and its writer and its own
+        // read after each commit may each hold a pooled connection at once: warm until it holds both (and its listener).
+        int warm = 0;
+        do
+        {
+            Assert.Equal(200, (await RawHttp.GetAsync(steady.BaseAddress, GameSubmission($"warm-{warm % 8}", $"W{warm}", warm % 8))).Status);
+            warm++;
+        }
+        while (await CountConnectionsAsync(board, steadyName) < 3 && warm < 2000);
+        Assert.True(await CountConnectionsAsync(board, steadyName) >= 3, $"the steady server holds too few connections after {warm} submissions");
+        output.WriteLine($"steady server warmed by {warm} submissions");
 
         try
         {
@@ -271,6 +281,15 @@ public sealed class SharedBoardTests(ITestOutputHelper output)
         var rows = new List<(string, string, int)>();
         while (await reader.ReadAsync()) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
         return rows;
+    }
+
+    private static async Task<long> CountConnectionsAsync(SharedPostgresBoard board, string applicationName)
+    {
+        await using var connection = new NpgsqlConnection(board.ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT count(*) FROM pg_stat_activity WHERE application_name = $1", connection);
+        command.Parameters.Add(new NpgsqlParameter { Value = applicationName });
+        return (long)(await command.ExecuteScalarAsync())!;
     }
 
     private static async Task<long> CountWaitingAsync(SharedPostgresBoard board, string applicationName)
