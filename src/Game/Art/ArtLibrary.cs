@@ -18,7 +18,9 @@ public static class ArtLibrary
     {
         // What the first screen (the menu, or a game) shows comes first, so that it waits on nothing else;
         // within each round the longest jobs first, so the pool is not left waiting on one of them at the end.
-        var first = new List<Action> { () => _ = FruitArt.All, () => _ = FruitArt.Bomb, SoundArt.Preload, MenuArt.Preload };
+        var first = new List<Action> { () => _ = FruitArt.Bomb, SoundArt.Preload, MenuArt.Preload };
+        // The menu's four fruits before the others.
+        foreach (var name in new[] { "Watermelon", "Kiwi", "Orange", "Apple" }) first.Add(() => FruitArt.Get(name));
         for (var i = 0; i < 3; i++)
         {
             var n = i;
@@ -30,7 +32,7 @@ public static class ArtLibrary
         first.Add(() => _ = EffectArt.BladeGlow);
         Parallel.Invoke([.. first]);
 
-        var rest = new List<Action>();
+        var rest = new List<Action> { () => _ = FruitArt.All };
         for (var i = 1; i <= BackgroundArt.Count; i++)
         {
             var n = i;

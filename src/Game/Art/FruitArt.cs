@@ -6,6 +6,10 @@ namespace Zandorik.Game;
 /// </summary>
 public static class FruitArt
 {
+    // Recipes are plain descriptions, cheap to make; each fruit is generated (or read from the cache) on its
+    // own, so that a screen showing four of them waits for those four only.
+    private static readonly Lazy<FruitKind>[] LazyKinds = Array.ConvertAll(Recipes(), r => new Lazy<FruitKind>(() => FruitFactory.Build(r)));
+    private static readonly string[] Names = Array.ConvertAll(Recipes(), r => r.Name);
     private static readonly Lazy<IReadOnlyList<FruitKind>> LazyAll = new(BuildAll);
     private static readonly Lazy<BombKind> LazyBomb = new(BombRecipe.Create);
 
@@ -21,31 +25,27 @@ public static class FruitArt
 
     public static bool TryGet(string name, out FruitKind kind)
     {
-        foreach (var k in All)
-        {
-            if (k.Name != name) continue;
-            kind = k;
-            return true;
-        }
-        kind = null!;
-        return false;
+        var i = Array.IndexOf(Names, name);
+        kind = i < 0 ? null! : LazyKinds[i].Value;
+        return i >= 0;
     }
+
+    private static FruitRecipe[] Recipes() =>
+    [
+        AppleRecipe.Create(),
+        WatermelonRecipe.Create(),
+        OrangeRecipe.Create(),
+        LemonRecipe.Create(),
+        BananaRecipe.Create(),
+        KiwiRecipe.Create(),
+        PearRecipe.Create(),
+        LimeRecipe.Create(),
+    ];
 
     private static FruitKind[] BuildAll()
     {
-        Func<FruitRecipe>[] recipes =
-        {
-            AppleRecipe.Create,
-            WatermelonRecipe.Create,
-            OrangeRecipe.Create,
-            LemonRecipe.Create,
-            BananaRecipe.Create,
-            KiwiRecipe.Create,
-            PearRecipe.Create,
-            LimeRecipe.Create,
-        };
-        var kinds = new FruitKind[recipes.Length];
-        Parallel.For(0, recipes.Length, i => kinds[i] = FruitFactory.Build(recipes[i]()));
+        var kinds = new FruitKind[LazyKinds.Length];
+        Parallel.For(0, kinds.Length, i => kinds[i] = LazyKinds[i].Value);
         return kinds;
     }
 }
