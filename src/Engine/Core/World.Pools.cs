@@ -23,6 +23,7 @@ public sealed partial class World
             // Straight back: no frame ran, so nothing but its Awake and OnEnable has seen it.
             DestroyNow(go);
         }
+        if (prefab.LiveLimit != null) LiveList(prefab);
         CompactComponents();
         ReturnRetired();
     }
@@ -101,12 +102,18 @@ public sealed partial class World
 
     private void NoteLive(Prefab prefab, GameObject go)
     {
+        LiveList(prefab).Add((go, go.Pool?.Life ?? 0));
+    }
+
+    private List<(GameObject, int)> LiveList(Prefab prefab)
+    {
         if (!_live.TryGetValue(prefab, out var live))
         {
-            live = new List<(GameObject, int)>();
+            // Room for the limit and the copies that go at the frame's end, so that play seldom grows it.
+            live = new List<(GameObject, int)>(Math.Clamp(prefab.LiveLimit!(Quality) + 16, 16, 256));
             _live.Add(prefab, live);
         }
-        live.Add((go, go.Pool?.Life ?? 0));
+        return live;
     }
 
     // One more copy is about to be made: the oldest ones beyond the level's limit go at the end of this frame.

@@ -12,9 +12,10 @@ public sealed partial class World
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
-    private readonly List<Component> _awakeQueue = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<(GameObject obj, float at, int life)> _timedDestroys = new();
+    // The queues are sized for a busy frame, so that a new high of spawns or timed removals does not grow them in play.
+    private readonly List<Component> _awakeQueue = new(256);
+    private readonly List<GameObject> _destroyQueue = new(256);
+    private readonly List<(GameObject obj, float at, int life)> _timedDestroys = new(512);
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly SceneCatalog _scenes;
     private int _deferAwake;

@@ -13,11 +13,18 @@ namespace Zandorik.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<Tween> _active = new();
-    private readonly Stack<Tween> _pool = new();
+    // Made ahead for a busy moment (a panel opening over the play's own tweens), so that no request in play allocates.
+    private const int Ready = 64;
+
+    private readonly List<Tween> _active = new(Ready * 2);
+    private readonly Stack<Tween> _pool = new(Ready * 2);
     private uint _shakeSeed = 0x9E3779B9;
 
-    internal TweenRunner(World world) => World = world;
+    internal TweenRunner(World world)
+    {
+        World = world;
+        for (var i = 0; i < Ready; i++) _pool.Push(new Tween());
+    }
 
     internal World World { get; }
 

@@ -17,7 +17,15 @@ public sealed class AutoplayBot : IInputSource
     private const float ButtonWaitSeconds = 1.2f;
 
     private readonly List<GameObject> _found = new();
-    private readonly Dictionary<string, (string Parent, string Child)> _paths = new(StringComparer.Ordinal);
+    private const string LoseMenuButton = "menuLose/MenuBtn";
+    private const string LoseRestartButton = "menuLose/RestartBtn";
+
+    // The lose panel's buttons are split ahead: a game's end is a play frame too.
+    private readonly Dictionary<string, (string Parent, string Child)> _paths = new(StringComparer.Ordinal)
+    {
+        [LoseMenuButton] = ("menuLose", "MenuBtn"),
+        [LoseRestartButton] = ("menuLose", "RestartBtn"),
+    };
     private float _buttonWait;
     private HouseAdOverlay? _ads;
     private readonly MenuBot _menu = new();
@@ -100,7 +108,7 @@ public sealed class AutoplayBot : IInputSource
         var name = Versus != null && world.SceneName != GameScenes.Game ? Versus.ButtonFor(world) : world.SceneName switch
         {
             "game" when storeAll.islosedStatic && GameControl.instance is { canClickPlayOrMenu: true } =>
-                _gamesLeft % 3 == 2 ? "menuLose/MenuBtn" : "menuLose/RestartBtn",
+                _gamesLeft % 3 == 2 ? LoseMenuButton : LoseRestartButton,
             "classicMode" => _select.NextButton(world),
             _ => null,
         };

@@ -156,11 +156,11 @@ public sealed partial class GameControl : Component
         if (label != null) label.Text = text;
     }
 
-    private static void SetLabel(GameObject? obj, int value) => SetLabel(obj, value.ToString(CultureInfo.InvariantCulture));
+    private static void SetLabel(GameObject? obj, int value) => SetLabel(obj, NumberText.Of(value));
 
     private static void SetLabel(Label? label, int value)
     {
-        if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Text = NumberText.Of(value);
     }
 
     // The labels are refreshed every frame; a new text is made only when the number changes.
