@@ -127,20 +127,26 @@ public sealed class Transform
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Window/OptionBg/traicay1"), inactive ones included.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    // Walks the path without cutting it into strings: buttons and panels are looked up in play.
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var c in current._children)
             {
-                if (c.GameObject.Name == part && !c.GameObject.DestroyPending) { next = c; break; }
+                if (part.SequenceEqual(c.GameObject.Name) && !c.GameObject.DestroyPending) { next = c; break; }
             }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            path = path[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Path of names from the root, as used by <see cref="World.Find"/>.</summary>

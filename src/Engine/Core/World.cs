@@ -190,11 +190,11 @@ public sealed partial class World
         var slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
         {
-            var rootName = nameOrPath[..slash];
-            var rest = nameOrPath[(slash + 1)..];
+            var rootName = nameOrPath.AsSpan(0, slash);
+            var rest = nameOrPath.AsSpan(slash + 1);
             foreach (var r in _roots)
             {
-                if (r.Name != rootName || !r.ActiveInHierarchy) continue;
+                if (!rootName.SequenceEqual(r.Name) || !r.ActiveInHierarchy) continue;
                 var t = r.Transform.Find(rest);
                 if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
             }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Zandorik.Engine;
 
 namespace Zandorik.Game;
@@ -19,7 +18,7 @@ public sealed partial class GameControl
             }
             yield return Wait.Seconds(1f);
             storeAll.timeCountDown -= 1;
-            SetLabel(time_GUI, Math.Max(0, storeAll.timeCountDown).ToString(CultureInfo.InvariantCulture));
+            SetLabel(time_GUI, NumberText.Of(Math.Max(0, storeAll.timeCountDown)));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zandorik.Engine;
 
 namespace Zandorik.Game;
@@ -49,6 +48,6 @@ public sealed class CountingLabel : Component
         var value = (int)Math.Round(_shown);
         if (value == _drawn || _label == null) return;
         _drawn = value;
-        _label.Text = value.ToString(CultureInfo.InvariantCulture);
+        _label.Text = NumberText.Of(value);
     }
 }
