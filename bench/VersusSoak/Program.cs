@@ -29,15 +29,19 @@ internal static partial class Program
         var delay = TimeSpan.FromMilliseconds(IntArg(args, "--delay-ms", 150));
         var app = StringArg(args, "--app") ?? typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AppDll").Value!;
         var timeout = TimeSpan.FromSeconds(IntArg(args, "--timeout-s", 240 + matches * 150));
-        Console.WriteLine($"versus soak: {matches} matches, loss {loss:P0}, delay {delay.TotalMilliseconds} ms, app {app}");
+        // Without the relays both apps talk to the server itself: the yardstick for what the relays change.
+        var direct = Array.IndexOf(args, "--direct") >= 0;
+        Console.WriteLine(direct
+            ? $"versus soak: {matches} matches, direct to the server, app {app}"
+            : $"versus soak: {matches} matches, loss {loss:P0}, delay {delay.TotalMilliseconds} ms, app {app}");
 
         using var server = new RoomServer(new RoomServerOptions { Port = 0 });
         if (!server.Start()) return Fail("the room server did not start");
         using var relayA = new LossyRelay(server.Port, seed: 1, loss, delay);
         using var relayB = new LossyRelay(server.Port, seed: 2, loss, delay);
         var root = Path.Combine(Path.GetTempPath(), "zandorik-versus-soak-" + Guid.NewGuid().ToString("N"));
-        var a = new Side("A", Path.Combine(root, "a"), relayA.Port);
-        var b = new Side("B", Path.Combine(root, "b"), relayB.Port);
+        var a = new Side("A", Path.Combine(root, "a"), direct ? server.Port : relayA.Port);
+        var b = new Side("B", Path.Combine(root, "b"), direct ? server.Port : relayB.Port);
         var watch = Stopwatch.StartNew();
         try
         {
@@ -70,8 +74,11 @@ internal static partial class Program
         {
             var (x, y) = (a.Matches[i], b.Matches[i]);
             var agree = x.Mine == y.Theirs && x.Theirs == y.Mine && x.Result == Opposite(y.Result);
-            Console.WriteLine($"match {i + 1}: A {x.Result} {x.Mine}-{x.Theirs} ({x.Stars}), B {y.Result} {y.Mine}-{y.Theirs} ({y.Stars}){(agree ? "" : "  <- DISAGREE")}");
-            ok &= agree;
+            // The two bots play alike and go for the same fruit: a side that scores nothing has lost its slices.
+            var both = x.Mine > 0 && y.Mine > 0;
+            Console.WriteLine($"match {i + 1}: A {x.Result} {x.Mine}-{x.Theirs} ({x.Stars}), B {y.Result} {y.Mine}-{y.Theirs} ({y.Stars})"
+                + (agree ? "" : "  <- DISAGREE") + (both ? "" : "  <- ONE SIDE SCORED NOTHING"));
+            ok &= agree && both;
         }
         foreach (var side in new[] { a, b })
         {
