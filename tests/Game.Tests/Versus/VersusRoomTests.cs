@@ -174,12 +174,7 @@ public sealed class VersusRoomTests
         Assert.False(t.Control.IS_GAME_STARTED);
         t.RunUntil(() => t.Mine.ResultShownAt == null, "the reset");
 
-        using var next = new RoomPeer();
-        Assert.True(next.Connect(t.Port, VersusTable.Version, VersusTable.Patience));
-        next.JoinLobby();
-        next.WaitFor(MessageType.LobbyJoined, VersusTable.Patience);
-        next.JoinRandom();
-        next.WaitFor(MessageType.RoomReady, VersusTable.Patience);
+        using var next = NextInRoom(t);
         var panel = next.Create("Player1", default, Quaternion.Identity);
         next.Call(panel, "ShowPlayerInfo", "Next", "next-device", 800);
         t.RunUntil(() => t.Control.IS_GAME_STARTED, "a new match with this player as master");
@@ -200,12 +195,7 @@ public sealed class VersusRoomTests
         Assert.Equal(1000, t.SavedStars);
         Assert.Equal(0, t.World.Roots.Count(r => r.Tag is "red" or "yellow" or "green" or "bomb" && !r.IsDestroyed));
 
-        using var next = new RoomPeer();
-        Assert.True(next.Connect(t.Port, VersusTable.Version, VersusTable.Patience));
-        next.JoinLobby();
-        next.WaitFor(MessageType.LobbyJoined, VersusTable.Patience);
-        next.JoinRandom();
-        next.WaitFor(MessageType.RoomReady, VersusTable.Patience);
+        using var next = NextInRoom(t);
         Assert.Equal(t.Rooms.RoomName, next.RoomName);
         var panel = next.Create("Player2", default, Quaternion.Identity);
         next.Call(panel, "ShowPlayerInfo", "Next", "next-device", 800);
@@ -327,5 +317,17 @@ public sealed class VersusRoomTests
         // The real countdown still runs and charges once.
         t.RunToStart();
         Assert.Equal(600, t.SavedStars);
+    }
+
+    // Another player searching after the first opponent has gone: it lands in this player's room.
+    private static RoomPeer NextInRoom(VersusTable t)
+    {
+        var next = new RoomPeer();
+        Assert.True(next.Connect(t.Port, VersusTable.Version, VersusTable.Patience));
+        next.JoinLobby();
+        next.WaitFor(MessageType.LobbyJoined, VersusTable.Patience);
+        next.JoinRandom();
+        next.WaitFor(MessageType.RoomReady, VersusTable.Patience);
+        return next;
     }
 }
