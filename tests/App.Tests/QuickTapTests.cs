@@ -8,7 +8,7 @@ public sealed class QuickTapTests
     [NeedsFact(Need.Display)]
     public void A_press_and_release_within_one_poll_is_a_tap()
     {
-        var run = AppProcess.Run(["20"], display: true, dll: AppProcess.TapProbeDll);
+        var run = AppProcess.Run(["20"], display: true, dll: AppProcess.TapProbeDll, ownDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("input: every mouse press is counted", run.Stdout);

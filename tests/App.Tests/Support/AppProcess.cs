@@ -14,13 +14,17 @@ internal static class AppProcess
     public static string TapProbeDll =>
         typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "TapProbeDll").Value!;
 
-    /// <summary>Runs "dotnet zandorik.dll ARGS" (or another built program); under Xvfb when <paramref name="display"/> is asked and there is no display.</summary>
-    public static Result Run(IEnumerable<string> args, bool display = false, int timeoutSeconds = 240, string? dll = null)
+    /// <summary>
+    /// Runs "dotnet zandorik.dll ARGS" (or another built program); under Xvfb when <paramref name="display"/> is
+    /// asked and there is no display, or always when <paramref name="ownDisplay"/> is asked (a program that
+    /// clicks its own window must not share the screen with windows of tests running beside it).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool display = false, int timeoutSeconds = 240, string? dll = null, bool ownDisplay = false)
     {
         dll ??= AppDll;
         Assert.True(File.Exists(dll), $"the program is not built at {dll}");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (display && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if ((display && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) || (ownDisplay && Needs.OnPath("xvfb-run")))
         {
             Assert.True(Needs.Missing(Need.Display) == null, Needs.Missing(Need.Display));
             start.FileName = "xvfb-run";
