@@ -27,7 +27,7 @@ public static class Needs
     {
         Need.Display when HasDisplay() => null,
         Need.Display => "needs a display: DISPLAY is not set and xvfb-run is not on PATH "
-            + "(Debian: apt-get install xvfb xauth libgl1-mesa-dri fontconfig fonts-dejavu-core)",
+            + "(Debian: apt-get install xvfb xauth libxtst6 libgl1-mesa-dri fontconfig fonts-dejavu-core)",
         Need.Postgres when PostgresConnectionString != null => null,
         Need.Postgres => $"needs PostgreSQL: {PostgresVariable} is not set (Debian: apt-get install postgresql, then "
             + $"{PostgresVariable}=\"Host=127.0.0.1;Port=5432;Username=postgres;Database=postgres\"; .ci/run sets up both)",
