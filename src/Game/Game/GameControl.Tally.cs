@@ -28,6 +28,9 @@ public sealed partial class GameControl
     private Sequence? _tally;
     private bool _tallyDue;
     private Wait? _tallyWait;
+    // The tally's pauses, looked up when the game starts: the first look-up of a length allocates.
+    private readonly Wait _second = Wait.Seconds(1f);
+    private readonly Wait _lastPause = Wait.Seconds(0.8f);
 
     private IEnumerator TallyWhenDue()
     {
@@ -42,7 +45,7 @@ public sealed partial class GameControl
     public IEnumerator sumScore()
     {
         canClickPlayOrMenu = false;
-        yield return Wait.Seconds(1f);
+        yield return _second;
 
         var stars = StarsFor(bonus + storeAll.scoreStatic, storeAll.dojoStyle);
         SetLabel(bonusStar, stars);
@@ -61,7 +64,7 @@ public sealed partial class GameControl
             World.Tweens.MoveTo(star, new TweenArgs { X = target.X, Y = target.Y, Z = target.Z, Time = 1f, Ease = EaseType.EaseOutSine });
             World.Destroy(star, 2f);
         }
-        yield return Wait.Seconds(1f);
+        yield return _second;
 
         if (scoreTotalEffect != null && scoreLabel != null)
         {
@@ -72,7 +75,7 @@ public sealed partial class GameControl
         storeAll.scoreStatic += bonus;
         if (storeAll.gameType == 1) FinishZenScore();
         else FinishClassicScore();
-        yield return Wait.Seconds(0.8f);
+        yield return _lastPause;
 
         canClickPlayOrMenu = true;
     }
