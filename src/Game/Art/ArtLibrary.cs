@@ -18,7 +18,7 @@ public static class ArtLibrary
     {
         // What the first screen (the menu, or a game) shows comes first, so that it waits on nothing else;
         // within each round the longest jobs first, so the pool is not left waiting on one of them at the end.
-        var first = new List<Action> { () => _ = FruitArt.Bomb, SoundArt.Preload, MenuArt.Preload };
+        var first = new List<Action> { MenuArt.Preload, () => _ = FruitArt.Bomb, SoundArt.Preload };
         // The menu's four fruits before the others.
         foreach (var name in new[] { "Watermelon", "Kiwi", "Orange", "Apple" }) first.Add(() => FruitArt.Get(name));
         for (var i = 0; i < 3; i++)

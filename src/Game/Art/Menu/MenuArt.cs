@@ -51,8 +51,10 @@ public static class MenuArt
     /// <summary>Generates every picture now, in parallel.</summary>
     public static void Preload()
     {
-        var jobs = new List<Action> { () => _ = Backdrop, () => Mascot(1), () => Mascot(2) };
+        // The word plates first: the menu's items are built with them, so its first frame waits for them.
+        var jobs = new List<Action>();
         foreach (var w in Words) jobs.Add(() => Word(w));
+        jobs.AddRange([() => _ = Backdrop, () => Mascot(1), () => Mascot(2)]);
         for (var i = 1; i <= 3; i++)
         {
             var n = i;
