@@ -12,11 +12,7 @@ internal sealed class UploadQueue(GpuCache cache)
     // Work per frame: a 60 fps frame has 16 ms, and the scene's first second is its set-up.
     private static readonly long Budget = Stopwatch.Frequency * 3 / 1000;
 
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<ParticleSystem> _particles = new();
-    private readonly List<Sprite> _sprites = new();
-    private readonly List<IShowsLater> _later = new();
+    private readonly List<Component> _held = new();
     private readonly List<Texture> _pictures = new();
     private readonly Queue<Mesh> _meshes = new();
     private readonly Queue<(Texture Texture, bool Reduced)> _textures = new();
@@ -28,46 +24,35 @@ internal sealed class UploadQueue(GpuCache cache)
     {
         _meshes.Clear();
         _textures.Clear();
-        _renderers.Clear();
-        world.FindAllComponents(_renderers);
-        foreach (var r in _renderers)
+        _held.Clear();
+        world.FindAllComponents(_held);
+        foreach (var c in _held)
         {
-            if (r.Mesh is { } mesh)
+            switch (c)
             {
-                _meshes.Enqueue(mesh);
-                foreach (var simpler in mesh.Simpler) _meshes.Enqueue(simpler);
+                case MeshRenderer r:
+                    if (r.Mesh is { } mesh)
+                    {
+                        _meshes.Enqueue(mesh);
+                        foreach (var simpler in mesh.Simpler) _meshes.Enqueue(simpler);
+                    }
+                    var m = r.Material;
+                    if (m.Texture != null) _textures.Enqueue((m.Texture, simpleBackground && m.Unlit && m.Blend == BlendMode.Opaque));
+                    break;
+                case LineRenderer { Texture: { } line }:
+                    _textures.Enqueue((line, false));
+                    break;
+                case ParticleSystem { Texture: { } particle }:
+                    _textures.Enqueue((particle, false));
+                    break;
+                case Sprite { Atlas: { } atlas }:
+                    _textures.Enqueue((atlas.Texture, false));
+                    break;
             }
-            var m = r.Material;
-            if (m.Texture != null) _textures.Enqueue((m.Texture, simpleBackground && m.Unlit && m.Blend == BlendMode.Opaque));
+            if (c is IShowsLater later) later.AddPictures(_pictures);
         }
-        _renderers.Clear();
-        _lines.Clear();
-        world.FindAllComponents(_lines);
-        foreach (var line in _lines)
-        {
-            if (line.Texture != null) _textures.Enqueue((line.Texture, false));
-        }
-        _lines.Clear();
-        _particles.Clear();
-        world.FindAllComponents(_particles);
-        foreach (var ps in _particles)
-        {
-            if (ps.Texture != null) _textures.Enqueue((ps.Texture, false));
-        }
-        _particles.Clear();
-        _sprites.Clear();
-        world.FindAllComponents(_sprites);
-        foreach (var sprite in _sprites)
-        {
-            if (sprite.Atlas != null) _textures.Enqueue((sprite.Atlas.Texture, false));
-        }
-        _sprites.Clear();
-        _later.Clear();
-        _pictures.Clear();
-        world.FindAllComponents(_later);
-        foreach (var c in _later) c.AddPictures(_pictures);
         foreach (var p in _pictures) _textures.Enqueue((p, false));
-        _later.Clear();
+        _held.Clear();
         _pictures.Clear();
     }
 
