@@ -38,14 +38,9 @@ public static class MenuScene
 
     private static MainMenu AddRig(World world, MenuTemplates t)
     {
-        var rig = world.CreateObject("Main Camera");
-        rig.Tag = "MainCamera";
-        rig.Transform.LocalPosition = RigRest;
-        var cam = rig.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.FieldOfView = GameScene.FieldOfView;
-        cam.ClearColor = new Color(0.1f, 0.05f, 0.03f);
+        var cam = GameScene.AddMainCamera(world, RigRest, new Color(0.1f, 0.05f, 0.03f));
         cam.FarClip = 200f;
+        var rig = cam.GameObject;
         rig.AddComponent<AudioSource>();
         var menu = rig.AddComponent<MainMenu>();
         menu.splashTemplates = t.Splashes;

@@ -14,6 +14,16 @@ public static class GameScene
     /// <summary>Where fruit is launched from: just below the picture's bottom edge.</summary>
     public static readonly Vector3 DispenserPosition = new(0, -4.8f, 0);
 
+    /// <summary>The launcher's trigger that catches what falls back uncut; the single and the versus launcher share it.</summary>
+    public static void AddCatchVolume(GameObject launcher)
+    {
+        var catchVolume = launcher.AddComponent<BoxCollider>();
+        catchVolume.IsTrigger = true;
+        // Under the launch line: what is thrown up never starts inside it, what falls back always crosses it.
+        catchVolume.Center = new Vector3(0, -3.5f, 2);
+        catchVolume.Size = new Vector3(60, 2, 30);
+    }
+
     private static readonly Lazy<PlayTemplates> Templates = new(PlayTemplates.Create);
 
     public static void Build(World world)
@@ -44,16 +54,19 @@ public static class GameScene
         GameHud.Build(world, control, dispenser);
     }
 
-    private static void AddCamera(World world)
+    private static void AddCamera(World world) => AddMainCamera(world, new Vector3(0, 0, -10), new Color(0.06f, 0.04f, 0.03f)).FarClip = 100f;
+
+    /// <summary>The scene's main camera, tagged and at the play's field of view; every screen makes its own.</summary>
+    public static Camera AddMainCamera(World world, Vector3 at, Color clear)
     {
         var go = world.CreateObject("Main Camera");
         go.Tag = "MainCamera";
-        go.Transform.Position = new Vector3(0, 0, -10);
+        go.Transform.Position = at;
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = FieldOfView;
         cam.IsMain = true;
-        cam.ClearColor = new Color(0.06f, 0.04f, 0.03f);
-        cam.FarClip = 100f;
+        cam.ClearColor = clear;
+        return cam;
     }
 
     private static void AddBackgrounds(World world)
@@ -81,11 +94,7 @@ public static class GameScene
         var go = world.CreateObject("FruitDispenser");
         go.Transform.Position = DispenserPosition;
         go.AddComponent<AudioSource>();
-        var catchVolume = go.AddComponent<BoxCollider>();
-        catchVolume.IsTrigger = true;
-        // Under the launch line: what is thrown up never starts inside it, what falls back always crosses it.
-        catchVolume.Center = new Vector3(0, -3.5f, 2);
-        catchVolume.Size = new Vector3(60, 2, 30);
+        AddCatchVolume(go);
         var d = go.AddComponent<FruitDispenser>();
         d.fruits = t.Fruits;
         d.bomb = t.Bomb;

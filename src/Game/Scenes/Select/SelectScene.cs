@@ -33,16 +33,7 @@ public static class SelectScene
         AdsBootstrap.Ensure(world);
     }
 
-    private static void AddCamera(World world)
-    {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        var c = cam.AddComponent<Camera>();
-        c.IsMain = true;
-        c.FieldOfView = GameScene.FieldOfView;
-        c.ClearColor = new Color(0.12f, 0.07f, 0.04f);
-    }
+    private static void AddCamera(World world) => GameScene.AddMainCamera(world, new Vector3(0, 0, -10), new Color(0.12f, 0.07f, 0.04f));
 
     // The wood dojo, darkened, fills the screen behind the panels.
     private static void AddBackdrop(Transform root)

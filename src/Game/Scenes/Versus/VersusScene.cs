@@ -44,17 +44,8 @@ public static class VersusScene
         VersusHud.Build(world, control);
     }
 
-    private static void AddCamera(World world)
-    {
-        var go = world.CreateObject("Main Camera");
-        go.Tag = "MainCamera";
-        go.Transform.Position = new Vector3(0, 0, -10);
-        var cam = go.AddComponent<Camera>();
-        cam.FieldOfView = GameScene.FieldOfView;
-        cam.IsMain = true;
-        cam.ClearColor = new Color(0.06f, 0.04f, 0.03f);
-        cam.FarClip = 100f;
-    }
+    private static void AddCamera(World world) =>
+        GameScene.AddMainCamera(world, new Vector3(0, 0, -10), new Color(0.06f, 0.04f, 0.03f)).FarClip = 100f;
 
     private static void AddBackground(World world)
     {
@@ -73,10 +64,7 @@ public static class VersusScene
         var go = world.CreateObject("CREATE_FRUITS");
         go.Transform.Position = GameScene.DispenserPosition;
         go.AddComponent<NetworkView>().SceneViewId = CREATE_FRUITS.SceneViewId;
-        var catchVolume = go.AddComponent<BoxCollider>();
-        catchVolume.IsTrigger = true;
-        catchVolume.Center = new Vector3(0, -3.5f, 2);
-        catchVolume.Size = new Vector3(60, 2, 30);
+        GameScene.AddCatchVolume(go);
         var launcher = go.AddComponent<CREATE_FRUITS>();
         launcher.fruits = t.Fruits;
         launcher.bomb = t.Bomb;
