@@ -8,8 +8,9 @@ public static class FruitArt
 {
     // Recipes are plain descriptions, cheap to make; each fruit is generated (or read from the cache) on its
     // own, so that a screen showing four of them waits for those four only.
-    private static readonly Lazy<FruitKind>[] LazyKinds = Array.ConvertAll(Recipes(), r => new Lazy<FruitKind>(() => FruitFactory.Build(r)));
-    private static readonly string[] Names = Array.ConvertAll(Recipes(), r => r.Name);
+    private static readonly FruitRecipe[] RecipeList = Recipes();
+    private static readonly Lazy<FruitKind>[] LazyKinds = Array.ConvertAll(RecipeList, r => new Lazy<FruitKind>(() => FruitFactory.Build(r)));
+    private static readonly string[] Names = Array.ConvertAll(RecipeList, r => r.Name);
     private static readonly Lazy<IReadOnlyList<FruitKind>> LazyAll = new(BuildAll);
     private static readonly Lazy<BombKind> LazyBomb = new(BombRecipe.Create);
 
