@@ -129,8 +129,8 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names ("Window/OptionBg/traicay1"), inactive ones included.</summary>
     public Transform? Find(string path) => Find(path.AsSpan());
 
-    // Walks the path without cutting it into strings: buttons and panels are looked up in play.
-    internal Transform? Find(ReadOnlySpan<char> path)
+    /// <summary>The same, for a path that is part of a longer text; walks it without cutting it into strings, since buttons and panels are looked up in play.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
         while (true)
@@ -149,7 +149,7 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Path of names from the root, as used by <see cref="World.Find"/>.</summary>
+    /// <summary>Path of names from the root, as used by <see cref="World.Find(string)"/>.</summary>
     public string Path => Parent == null ? GameObject.Name : Parent.Path + "/" + GameObject.Name;
 
     /// <summary>Turns the object so that its forward axis points at a world point.</summary>

@@ -185,13 +185,16 @@ public sealed partial class World
     /// <summary>
     /// Finds an active object by name, or by a path of names from a top object ("UI Root/Panel/Window").
     /// </summary>
-    public GameObject? Find(string nameOrPath)
+    public GameObject? Find(string nameOrPath) => Find(nameOrPath.AsSpan());
+
+    /// <summary>The same, for a name or path that is part of a longer text (nothing is cut out of it).</summary>
+    public GameObject? Find(ReadOnlySpan<char> nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
         {
-            var rootName = nameOrPath.AsSpan(0, slash);
-            var rest = nameOrPath.AsSpan(slash + 1);
+            var rootName = nameOrPath[..slash];
+            var rest = nameOrPath[(slash + 1)..];
             foreach (var r in _roots)
             {
                 if (!rootName.SequenceEqual(r.Name) || !r.ActiveInHierarchy) continue;
@@ -208,10 +211,10 @@ public sealed partial class World
         return null;
     }
 
-    private static GameObject? FindIn(GameObject go, string name)
+    private static GameObject? FindIn(GameObject go, ReadOnlySpan<char> name)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
-        if (go.Name == name) return go;
+        if (name.SequenceEqual(go.Name)) return go;
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -17,15 +17,6 @@ public sealed class AutoplayBot : IInputSource
     private const float ButtonWaitSeconds = 1.2f;
 
     private readonly List<GameObject> _found = new();
-    private const string LoseMenuButton = "menuLose/MenuBtn";
-    private const string LoseRestartButton = "menuLose/RestartBtn";
-
-    // The lose panel's buttons are split ahead: a game's end is a play frame too.
-    private readonly Dictionary<string, (string Parent, string Child)> _paths = new(StringComparer.Ordinal)
-    {
-        [LoseMenuButton] = ("menuLose", "MenuBtn"),
-        [LoseRestartButton] = ("menuLose", "RestartBtn"),
-    };
     private float _buttonWait;
     private HouseAdOverlay? _ads;
     private readonly MenuBot _menu = new();
@@ -108,7 +99,7 @@ public sealed class AutoplayBot : IInputSource
         var name = Versus != null && world.SceneName != GameScenes.Game ? Versus.ButtonFor(world) : world.SceneName switch
         {
             "game" when storeAll.islosedStatic && GameControl.instance is { canClickPlayOrMenu: true } =>
-                _gamesLeft % 3 == 2 ? LoseMenuButton : LoseRestartButton,
+                _gamesLeft % 3 == 2 ? "menuLose/MenuBtn" : "menuLose/RestartBtn",
             "classicMode" => _select.NextButton(world),
             _ => null,
         };
@@ -152,24 +143,11 @@ public sealed class AutoplayBot : IInputSource
         return true;
     }
 
-    private Widget? FindButton(World world, string path)
+    // "parent/child": the parent anywhere in the scene, the child below it.
+    private static Widget? FindButton(World world, string path)
     {
-        GameObject? go;
-        if (path.IndexOf('/') < 0)
-        {
-            go = world.Find(path);
-        }
-        else
-        {
-            // Split once per path: the bot looks its buttons up in every frame between games.
-            if (!_paths.TryGetValue(path, out var parts))
-            {
-                var slash = path.IndexOf('/');
-                parts = (path[..slash], path[(slash + 1)..]);
-                _paths[path] = parts;
-            }
-            go = world.Find(parts.Parent)?.Transform.Find(parts.Child)?.GameObject;
-        }
+        var slash = path.IndexOf('/');
+        var go = slash < 0 ? world.Find(path) : world.Find(path.AsSpan(0, slash))?.Transform.Find(path.AsSpan(slash + 1))?.GameObject;
         return go is { ActiveSelf: true } && go.ActiveInHierarchy ? go.GetComponent<Widget>() : null;
     }
 
