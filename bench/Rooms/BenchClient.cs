@@ -53,8 +53,7 @@ internal sealed class BenchClient : ILiteNetEventListener, IDisposable
     /// <summary>Sends a call with a given send time (answering a ping with the pinger's own time).</summary>
     public void CallWithTime(long now, int sequence)
     {
-        Send(w => w.Start(MessageType.Call).PutInt(ObjectId).PutString("DONESLASH").PutByte(3)
-            .PutArg((int)now).PutArg((int)(now >> 32)).PutArg(sequence));
+        Send(w => new CallMessage(ObjectId, "DONESLASH", [(int)now, (int)(now >> 32), sequence]).Write(w));
     }
 
     private void Send(Action<MessageWriter> build)
@@ -78,11 +77,7 @@ internal sealed class BenchClient : ILiteNetEventListener, IDisposable
             case MessageType.Welcome: Welcomed = true; break;
             case MessageType.RandomJoinFailed or MessageType.CreateFailed: Failed = true; break;
             case MessageType.RoomSnapshot:
-                r.ReadString(RoomLimits.MaxRoomNameBytes);
-                r.ReadByte();
-                r.ReadInt32();
-                r.ReadInt32();
-                PlayersSeen = r.ReadByte();
+                if (RoomSnapshotMessage.TryRead(ref r, out var snapshot)) PlayersSeen = snapshot.Players.Length;
                 break;
             case MessageType.RoomReady:
                 _nextId = r.ReadInt32();
@@ -92,14 +87,13 @@ internal sealed class BenchClient : ILiteNetEventListener, IDisposable
             case MessageType.CallFrom or MessageType.Call:
                 {
                     // The raw relay passes the sender's own Call on unchanged: no sender number in front.
-                    if (first == (byte)MessageType.CallFrom) r.ReadInt32();
-                    r.ReadInt32();
-                    r.ReadString(RoomLimits.MaxMethodBytes);
-                    r.ReadByte();
-                    var low = (uint)(int)r.ReadArg();
-                    var high = (long)(int)r.ReadArg();
-                    var seq = (int)r.ReadArg();
-                    if (r.Ok) OnCall?.Invoke((high << 32) | low, seq);
+                    NetValue[] args;
+                    if (first == (byte)MessageType.CallFrom) args = CallFromMessage.TryRead(ref r, out var from) ? from.Args : [];
+                    else args = CallMessage.TryRead(ref r, out var call) ? call.Args : [];
+                    if (args.Length == 3 && args[0].Type == ArgType.Int && args[1].Type == ArgType.Int && args[2].Type == ArgType.Int)
+                    {
+                        OnCall?.Invoke(((long)args[1].AsInt << 32) | (uint)args[0].AsInt, args[2].AsInt);
+                    }
                     break;
                 }
         }

@@ -34,6 +34,9 @@ public interface IRoomCallbacks
     /// <summary>Another player left this game's room; its objects are already gone.</summary>
     void OnPlayerLeft(RoomPlayer player) { }
 
+    /// <summary>The server took this game out of its room (the referee closed its seat); the cause is a readable text.</summary>
+    void OnLeftRoom(string cause) { }
+
     /// <summary>The server moved the master to another player (the old one left).</summary>
     void OnMasterChanged(RoomPlayer master) { }
 }

@@ -90,6 +90,9 @@ public sealed class NetworkView : Component
     /// <summary>The actor number of the game whose call is running now (this game's for its own); 0 outside a call.</summary>
     public int CallSender { get; private set; }
 
+    /// <summary>The call running now came from the room's referee (a refereed room's server), not from a player.</summary>
+    public bool CallIsFromReferee { get; private set; }
+
     /// <summary>True when a call of that name is registered here.</summary>
     public bool Handles(string name) => _calls.ContainsKey(name);
 
@@ -102,12 +105,22 @@ public sealed class NetworkView : Component
     {
         ArgumentNullException.ThrowIfNull(name);
         args ??= [];
-        Dispatch(name, args, fromActor: World.Rooms.LocalActor);
+        Dispatch(name, args, fromActor: World.Rooms.LocalActor, fromReferee: false);
         return World.Rooms.SendCall(this, name, args);
     }
 
+    /// <summary>
+    /// Sends a report to the room's referee without running it here (a cut the referee judges). False when it
+    /// was not sent: not in a refereed room, not this game's object, or malformed.
+    /// </summary>
+    public bool Report(string name, params NetValue[] args)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return World.Rooms.SendCall(this, name, args ?? [], ranHere: false);
+    }
+
     /// <summary>Runs a registered call on this copy; a call it does not know or with the wrong parameters is logged and dropped.</summary>
-    internal void Dispatch(string name, IReadOnlyList<NetValue> args, int fromActor)
+    internal void Dispatch(string name, IReadOnlyList<NetValue> args, int fromActor, bool fromReferee)
     {
         if (!_calls.TryGetValue(name, out var call))
         {
@@ -120,7 +133,9 @@ public sealed class NetworkView : Component
             return;
         }
         var outer = CallSender;
+        var outerReferee = CallIsFromReferee;
         CallSender = fromActor;
+        CallIsFromReferee = fromReferee;
         try
         {
             call.Handler(args);
@@ -132,6 +147,7 @@ public sealed class NetworkView : Component
         finally
         {
             CallSender = outer;
+            CallIsFromReferee = outerReferee;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Zandorik.Engine;
 /// connects with the versions, and queues what arrives. LiteNetLib's events are polled on the main thread,
 /// so nothing here is touched by two threads except the library's own send path, which is thread-safe.
 /// </summary>
-internal sealed class RoomConnection : ILiteNetEventListener, IDisposable
+internal sealed class RoomConnection : ILiteNetEventListener, IRoomLink
 {
     private const int LanSearchMilliseconds = 3000;
 

@@ -35,6 +35,7 @@ public sealed partial class RoomService
             FlushReports();
         }
         _arrived.Clear();
+        KeepAlive();
     }
 
     internal void AttachSceneView(NetworkView view)
@@ -53,8 +54,11 @@ public sealed partial class RoomService
         if (view.ViewId != 0 && _views.TryGetValue(view.ViewId, out var known) && known == view) _views.Remove(view.ViewId);
     }
 
-    /// <summary>Sends a call that the view has already run here; the server checks it and passes it on.</summary>
-    internal bool SendCall(NetworkView view, string name, NetValue[] args)
+    /// <summary>
+    /// Sends a call on a view. <paramref name="ranHere"/>: the view has already run it (a call for everyone);
+    /// otherwise it is a report for the room's referee alone. The server checks it and passes it on.
+    /// </summary>
+    internal bool SendCall(NetworkView view, string name, NetValue[] args, bool ranHere = true)
     {
         if (!InRoom) return false;
         if (view.ViewId == 0)
@@ -67,52 +71,30 @@ public sealed partial class RoomService
             _world.Log.Warning($"room service: call '{name}' on network object {view.ViewId} of #{view.OwnerActor} is not this game's to send");
             return false;
         }
-        if (System.Text.Encoding.UTF8.GetByteCount(name) > RoomLimits.MaxMethodBytes || args.Length > RoomLimits.MaxCallArgs)
+        if (!ranHere && !IsRefereed)
         {
-            _world.Log.Warning($"room service: call '{name}' is too large to send");
+            _world.Log.Warning($"room service: report '{name}' needs a refereed room");
             return false;
         }
-        _writer.Start(MessageType.Call).PutInt(view.ViewId).PutString(name).PutByte((byte)args.Length);
-        foreach (var a in args)
+        var why = System.Text.Encoding.UTF8.GetByteCount(name) > RoomLimits.MaxMethodBytes ? "its name is too long" : ArgCodec.Check(args);
+        if (why != null)
         {
-            _writer.PutByte((byte)a.Type);
-            switch (a.Type)
-            {
-                case ArgType.Int: _writer.PutInt(a.AsInt); break;
-                case ArgType.Float: _writer.PutFloat(a.AsFloat); break;
-                case ArgType.Bool: _writer.PutBool(a.AsBool); break;
-                case ArgType.Vector3: _writer.PutVector3(a.AsVector3); break;
-                default:
-                    if (System.Text.Encoding.UTF8.GetByteCount(a.AsString) > RoomLimits.MaxStringArgBytes)
-                    {
-                        _world.Log.Warning($"room service: a text of call '{name}' is longer than {RoomLimits.MaxStringArgBytes} bytes");
-                        return false;
-                    }
-                    _writer.PutString(a.AsString);
-                    break;
-            }
-            if (a.Type is ArgType.Float or ArgType.Vector3 && !Finite(a))
-            {
-                _world.Log.Warning($"room service: call '{name}' carries a number that is not finite");
-                return false;
-            }
+            _world.Log.Warning($"room service: call '{name}' cannot be sent: {why}");
+            return false;
         }
-        return Send(_writer);
+        return Send(new CallMessage(view.ViewId, name, args));
     }
 
-    private static bool Finite(NetValue a) => a.Type == ArgType.Float
-        ? float.IsFinite(a.AsFloat)
-        : float.IsFinite(a.AsVector3.X) && float.IsFinite(a.AsVector3.Y) && float.IsFinite(a.AsVector3.Z);
-
-    private bool Send(MessageWriter message)
+    private bool Send<T>(in T message) where T : IRoomMessage
     {
         if (_connection is not { Accepted: true } c) return false;
-        if (message.Length > RoomLimits.MaxClientMessageBytes)
+        message.Write(_writer);
+        if (_writer.Length > RoomLimits.MaxClientMessageBytes)
         {
-            _world.Log.Warning($"room service: a message of {message.Length} bytes is over the limit and was not sent");
+            _world.Log.Warning($"room service: a message of {_writer.Length} bytes is over the limit and was not sent");
             return false;
         }
-        c.Send(message.Span);
+        c.Send(_writer.Span);
         return true;
     }
 
@@ -122,196 +104,152 @@ public sealed partial class RoomService
         var type = (MessageType)r.ReadByte();
         switch (type)
         {
-            case MessageType.Welcome:
-                {
-                    r.ReadInt32();
-                    var region = r.ReadString(RoomLimits.MaxNameBytes);
-                    if (!r.Ok) break;
-                    State = RoomConnectionState.Connected;
-                    Regions = [region];
-                    CurrentRegion = region;
-                    if (_playerName.Length > 0) Send(_writer.Start(MessageType.SetName).PutString(Clip(_playerName, RoomLimits.MaxNameBytes)));
-                    Report(static c => c.OnConnectedToMaster());
-                    if (AutoJoinLobby) JoinLobby();
-                    return;
-                }
-            case MessageType.LobbyJoined:
+            case MessageType.Welcome when WelcomeMessage.TryRead(ref r, out var welcome):
+                State = RoomConnectionState.Connected;
+                Regions = [welcome.Region];
+                CurrentRegion = welcome.Region;
+                if (_playerName.Length > 0) Send(new SetNameMessage(Clip(_playerName, RoomLimits.MaxNameBytes)));
+                Report(static c => c.OnConnectedToMaster());
+                if (AutoJoinLobby) JoinLobby();
+                return;
+            case MessageType.LobbyJoined when LobbyJoinedMessage.TryRead(ref r, out _):
                 if (State == RoomConnectionState.Connected) State = RoomConnectionState.InLobby;
                 Report(static c => c.OnJoinedLobby());
                 return;
-            case MessageType.RandomJoinFailed:
-                {
-                    var cause = r.ReadString(512);
-                    if (State == RoomConnectionState.JoiningRoom) State = RoomConnectionState.InLobby;
-                    Report(c => c.OnRandomJoinFailed(cause));
-                    return;
-                }
-            case MessageType.CreateFailed:
-                {
-                    var cause = r.ReadString(512);
-                    if (State == RoomConnectionState.JoiningRoom) State = RoomConnectionState.InLobby;
-                    Report(c => c.OnCreateRoomFailed(cause));
-                    return;
-                }
-            case MessageType.RoomSnapshot:
-                if (ReadSnapshot(ref r)) return;
+            case MessageType.RandomJoinFailed when RandomJoinFailedMessage.TryRead(ref r, out var failed):
+                if (State == RoomConnectionState.JoiningRoom) State = RoomConnectionState.InLobby;
+                Report(c => c.OnRandomJoinFailed(failed.Cause));
+                return;
+            case MessageType.CreateFailed when CreateFailedMessage.TryRead(ref r, out var notMade):
+                if (State == RoomConnectionState.JoiningRoom) State = RoomConnectionState.InLobby;
+                Report(c => c.OnCreateRoomFailed(notMade.Cause));
+                return;
+            case MessageType.RoomSnapshot when RoomSnapshotMessage.TryRead(ref r, out var snapshot):
+                if (TakeSnapshot(snapshot)) return;
                 break;
-            case MessageType.RoomReady:
+            case MessageType.RoomReady when RoomReadyMessage.TryRead(ref r, out var ready):
+                if (State != RoomConnectionState.JoiningRoom || LocalPlayer == null) break;
+                _ids.Add(ready.IdStart, ready.IdCount);
+                State = RoomConnectionState.InRoom;
+                _stillHereAt = 0;
+                Report(static c => c.OnJoinedRoom());
+                return;
+            case MessageType.PlayerJoined when PlayerJoinedMessage.TryRead(ref r, out var joined):
                 {
-                    var start = r.ReadInt32();
-                    var count = r.ReadInt32();
-                    if (!r.Ok || State != RoomConnectionState.JoiningRoom || LocalPlayer == null) break;
-                    _ids.Add(start, count);
-                    State = RoomConnectionState.InRoom;
-                    Report(static c => c.OnJoinedRoom());
-                    return;
-                }
-            case MessageType.PlayerJoined:
-                {
-                    var actor = r.ReadInt32();
-                    var name = r.ReadString(RoomLimits.MaxNameBytes);
-                    if (!r.Ok || LocalPlayer == null || PlayerOf(actor) != null) break;
-                    var player = new RoomPlayer(actor, name, isLocal: false);
+                    if (LocalPlayer == null || PlayerOf(joined.Actor) != null || joined.Actor == RoomProtocol.RefereeActor) break;
+                    var player = new RoomPlayer(joined.Actor, joined.Name, isLocal: false);
                     _players.Add(player);
                     if (State == RoomConnectionState.InRoom) Report(c => c.OnPlayerJoined(player));
                     return;
                 }
-            case MessageType.PlayerLeft:
+            case MessageType.PlayerLeft when PlayerLeftMessage.TryRead(ref r, out var left):
                 {
-                    var player = PlayerOf(r.ReadInt32());
-                    if (!r.Ok || player == null || player.IsLocal) break;
+                    var player = PlayerOf(left.Actor);
+                    if (player == null || player.IsLocal) break;
                     _players.Remove(player);
                     RemoveObjectsOf(player.ActorNumber);
                     if (State == RoomConnectionState.InRoom) Report(c => c.OnPlayerLeft(player));
                     return;
                 }
-            case MessageType.MasterChanged:
+            case MessageType.MasterChanged when MasterChangedMessage.TryRead(ref r, out var changed):
                 {
-                    var master = PlayerOf(r.ReadInt32());
-                    if (!r.Ok || master == null) break;
+                    var master = PlayerOf(changed.Actor);
+                    if (master == null || IsRefereed) break;
                     SetMaster(master);
                     if (State == RoomConnectionState.InRoom) Report(c => c.OnMasterChanged(master));
                     return;
                 }
-            case MessageType.Created:
-                if (ReadCreated(ref r)) return;
+            case MessageType.Created when CreatedMessage.TryRead(ref r, out var created):
+                if (TakeCreated(created)) return;
                 break;
-            case MessageType.Destroyed:
+            case MessageType.Destroyed when DestroyedMessage.TryRead(ref r, out var destroyed):
+                if (_views.TryGetValue(destroyed.Id, out var view) && view.TemplateName != null)
                 {
-                    var id = r.ReadInt32();
-                    if (!r.Ok) break;
-                    if (_views.TryGetValue(id, out var view) && view.TemplateName != null)
-                    {
-                        Forget(view);
-                        _world.Destroy(view.GameObject);
-                    }
-                    return;
+                    Forget(view);
+                    _world.Destroy(view.GameObject);
                 }
-            case MessageType.CallFrom:
-                if (ReadCall(ref r)) return;
+                return;
+            case MessageType.CallFrom when CallFromMessage.TryRead(ref r, out var call):
+                if (TakeCall(call)) return;
                 break;
-            case MessageType.IdLease:
+            case MessageType.IdLease when IdLeaseMessage.TryRead(ref r, out var lease):
+                if (LocalPlayer != null) _ids.Add(lease.Start, lease.Count);
+                return;
+            case MessageType.PlayerRenamed when PlayerRenamedMessage.TryRead(ref r, out var renamed):
                 {
-                    var start = r.ReadInt32();
-                    var count = r.ReadInt32();
-                    if (!r.Ok) break;
-                    if (LocalPlayer != null) _ids.Add(start, count);
+                    var player = PlayerOf(renamed.Actor);
+                    if (player == null) break;
+                    player.Name = renamed.Name;
                     return;
                 }
-            case MessageType.PlayerRenamed:
-                {
-                    var player = PlayerOf(r.ReadInt32());
-                    var name = r.ReadString(RoomLimits.MaxNameBytes);
-                    if (!r.Ok || player == null) break;
-                    player.Name = name;
-                    return;
-                }
-            case MessageType.LeftRoom:
+            case MessageType.LeftRoom when LeftRoomMessage.TryRead(ref r, out var out_):
+                // An empty cause answers this game's own leave, already done here.
+                if (out_.Cause.Length == 0 || State is not (RoomConnectionState.InRoom or RoomConnectionState.JoiningRoom)) return;
+                ClearRoom();
+                State = RoomConnectionState.InLobby;
+                _world.Log.Warning($"room service: taken out of the room: {out_.Cause}");
+                Report(c => c.OnLeftRoom(out_.Cause));
                 return;
         }
         _world.Log.Warning($"room service: dropped a malformed or unexpected {type} message ({data.Length} bytes)");
     }
 
-    private bool ReadSnapshot(ref MessageReader r)
+    private double _stillHereAt;
+
+    /// <summary>While in a room, a sign of life now and then: the server passes over rooms whose players went quiet.</summary>
+    private void KeepAlive()
     {
-        var room = r.ReadString(RoomLimits.MaxRoomNameBytes);
-        var max = r.ReadByte();
-        var local = r.ReadInt32();
-        var masterActor = r.ReadInt32();
-        var count = r.ReadByte();
-        if (!r.Ok || State != RoomConnectionState.JoiningRoom || count > RoomLimits.MaxPlayersPerRoom) return false;
+        if (State != RoomConnectionState.InRoom) return;
+        var now = _world.Time.UnscaledTime;
+        if (now < _stillHereAt) return;
+        _stillHereAt = now + RoomLimits.StillHereSeconds;
+        Send(default(StillHereMessage));
+    }
+
+    private bool TakeSnapshot(in RoomSnapshotMessage m)
+    {
+        if (State != RoomConnectionState.JoiningRoom) return false;
         ClearRoom();
-        for (var i = 0; i < count; i++)
+        foreach (var seat in m.Players)
         {
-            var actor = r.ReadInt32();
-            var name = r.ReadString(RoomLimits.MaxNameBytes);
-            if (!r.Ok) { ClearRoom(); return false; }
-            _players.Add(new RoomPlayer(actor, name, actor == local));
+            if (seat.Actor == RoomProtocol.RefereeActor) { ClearRoom(); return false; }
+            _players.Add(new RoomPlayer(seat.Actor, seat.Name, seat.Actor == m.LocalActor));
         }
-        RoomName = room;
-        MaxPlayers = max;
-        LocalActor = local;
-        LocalPlayer = PlayerOf(local);
-        var master = PlayerOf(masterActor);
-        if (LocalPlayer == null || master == null) { ClearRoom(); return false; }
-        SetMaster(master);
+        RoomName = m.Room;
+        MaxPlayers = m.MaxPlayers;
+        LocalActor = m.LocalActor;
+        LocalPlayer = PlayerOf(m.LocalActor);
+        IsRefereed = m.Kind == RoomKind.Versus;
+        var master = PlayerOf(m.MasterActor);
+        if (LocalPlayer == null || (master == null) != IsRefereed) { ClearRoom(); return false; }
+        if (master != null) SetMaster(master);
         return true;
     }
 
-    private bool ReadCreated(ref MessageReader r)
+    private bool TakeCreated(in CreatedMessage m)
     {
-        var owner = r.ReadInt32();
-        var id = r.ReadInt32();
-        var template = r.ReadString(RoomLimits.MaxTemplateBytes);
-        var position = r.ReadVector3();
-        var rotation = r.ReadQuaternion();
-        var group = r.ReadByte();
-        if (!r.Ok || LocalPlayer == null) return false;
-        if (_views.TryGetValue(id, out var existing) && !existing.GameObject.IsDestroyed) return true;
-        if (!Templates.TryGet(template, out var prefab))
+        if (LocalPlayer == null) return false;
+        if (_views.TryGetValue(m.Id, out var existing) && !existing.GameObject.IsDestroyed) return true;
+        if (!Templates.TryGet(m.Template, out var prefab))
         {
-            _world.Log.Error($"room service: network object {id} names the unknown template '{template}'");
+            _world.Log.Error($"room service: network object {m.Id} names the unknown template '{m.Template}'");
             return true;
         }
-        Make(prefab, id, owner, group, position, rotation);
+        Make(prefab, m.Id, m.Owner, m.Group, m.Position, m.Rotation);
         return true;
     }
 
-    private bool ReadCall(ref MessageReader r)
+    private bool TakeCall(in CallFromMessage m)
     {
-        var sender = r.ReadInt32();
-        var id = r.ReadInt32();
-        var name = r.ReadString(RoomLimits.MaxMethodBytes);
-        var count = r.ReadByte();
-        if (!r.Ok || count > RoomLimits.MaxCallArgs) return false;
-        var args = new NetValue[count];
-        for (var i = 0; i < count; i++)
-        {
-            args[i] = (ArgType)r.ReadByte() switch
-            {
-                ArgType.Int => NetValue.Of(r.ReadInt32()),
-                ArgType.Float => NetValue.Of(r.ReadSingle()),
-                ArgType.String => NetValue.Of(r.ReadString(RoomLimits.MaxStringArgBytes)),
-                ArgType.Bool => NetValue.Of(r.ReadBool()),
-                ArgType.Vector3 => NetValue.Of(r.ReadVector3()),
-                _ => Bad(ref r),
-            };
-        }
-        if (!r.Ok || !r.AtEnd || LocalPlayer == null) return false;
-        var view = Find(id);
+        if (LocalPlayer == null) return false;
+        var view = Find(m.ViewId);
         if (view == null)
         {
-            _world.Log.Warning($"room service: call '{name}' from #{sender} names network object {id}, which is not here");
+            _world.Log.Warning($"room service: call '{m.Method}' from #{m.Sender} names network object {m.ViewId}, which is not here");
             return true;
         }
-        view.Dispatch(name, args, sender);
+        view.Dispatch(m.Method, m.Args, m.Sender, fromReferee: IsRefereed && m.Sender == RoomProtocol.RefereeActor);
         return true;
-    }
-
-    private static NetValue Bad(ref MessageReader r)
-    {
-        r.Fail();
-        return default;
     }
 
     private GameObject Make(Prefab prefab, int id, int owner, int group, Vector3 position, Quaternion rotation)
@@ -369,6 +307,7 @@ public sealed partial class RoomService
         }
         _players.Clear();
         _ids.Clear();
+        IsRefereed = false;
         RoomName = null;
         MaxPlayers = 0;
         LocalActor = 0;

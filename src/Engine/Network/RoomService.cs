@@ -17,7 +17,9 @@ public sealed partial class RoomService : IDisposable
     private readonly IdLeases _ids = new();
     private readonly MessageWriter _writer = new();
     private readonly Func<string>? _embedded;
-    private RoomConnection? _connection;
+    private IRoomLink? _connection;
+    private LocalRoomHost? _localHost;
+    private double _localDelay;
 
     internal RoomService(World world, string? serverAddress, Func<string>? embedded = null)
     {
@@ -56,6 +58,22 @@ public sealed partial class RoomService : IDisposable
     /// <summary>Join the lobby by itself once connected (on by default); off, a game calls <see cref="JoinLobby"/>.</summary>
     public bool AutoJoinLobby { get; set; } = true;
 
+    /// <summary>The kind of room a random join looks for and a create makes (versus rooms are run by the server's referee).</summary>
+    public RoomKind Kind { get; set; } = RoomKind.Plain;
+
+    /// <summary>In a room that the server's referee runs: no player is master, and the referee's calls come from #0.</summary>
+    public bool IsRefereed { get; private set; }
+
+    /// <summary>
+    /// Connects through an in-process room service from now on, each message taking <paramref name="delay"/>
+    /// seconds each way, instead of over UDP (tests and tools that drive the games and the service in one thread).
+    /// </summary>
+    public void ConnectThrough(LocalRoomHost host, double delay = 0)
+    {
+        _localHost = host ?? throw new ArgumentNullException(nameof(host));
+        _localDelay = delay;
+    }
+
     /// <summary>The game version given at the last connect; games of other versions never meet.</summary>
     public string GameVersion { get; private set; } = "";
 
@@ -93,7 +111,7 @@ public sealed partial class RoomService : IDisposable
         set
         {
             _playerName = value ?? "";
-            if (IsConnected) Send(_writer.Start(MessageType.SetName).PutString(Clip(_playerName, RoomLimits.MaxNameBytes)));
+            if (IsConnected) Send(new SetNameMessage(Clip(_playerName, RoomLimits.MaxNameBytes)));
         }
     }
 
@@ -113,6 +131,12 @@ public sealed partial class RoomService : IDisposable
             return false;
         }
         GameVersion = gameVersion;
+        if (_localHost != null)
+        {
+            State = RoomConnectionState.Connecting;
+            _connection = new LocalLink(_localHost, gameVersion, _localDelay);
+            return true;
+        }
         if (ServerAddress == null && _embedded != null)
         {
             try
@@ -125,8 +149,9 @@ public sealed partial class RoomService : IDisposable
             }
         }
         State = RoomConnectionState.Connecting;
-        _connection = new RoomConnection(gameVersion);
-        _connection.Start(ServerAddress, LanPort, LanSearchAddress);
+        var udp = new RoomConnection(gameVersion);
+        _connection = udp;
+        udp.Start(ServerAddress, LanPort, LanSearchAddress);
         return true;
     }
 
@@ -138,7 +163,7 @@ public sealed partial class RoomService : IDisposable
             if (State != RoomConnectionState.InLobby) _world.Log.Warning($"room service: join lobby asked while {State}");
             return;
         }
-        Send(_writer.Start(MessageType.JoinLobby));
+        Send(default(JoinLobbyMessage));
     }
 
     /// <summary>
@@ -149,7 +174,7 @@ public sealed partial class RoomService : IDisposable
     {
         if (!CanAskForRoom("join random")) return false;
         State = RoomConnectionState.JoiningRoom;
-        Send(_writer.Start(MessageType.JoinRandom));
+        Send(new JoinRandomMessage(Kind));
         return true;
     }
 
@@ -169,7 +194,7 @@ public sealed partial class RoomService : IDisposable
         }
         State = RoomConnectionState.JoiningRoom;
         var limit = maxPlayers <= 0 ? RoomLimits.MaxPlayersPerRoom : Math.Min(maxPlayers, RoomLimits.MaxPlayersPerRoom);
-        Send(_writer.Start(MessageType.CreateRoom).PutString(name).PutByte((byte)limit));
+        Send(new CreateRoomMessage(name, (byte)limit, Kind));
         return true;
     }
 
@@ -177,7 +202,7 @@ public sealed partial class RoomService : IDisposable
     public void LeaveRoom()
     {
         if (State is not (RoomConnectionState.InRoom or RoomConnectionState.JoiningRoom)) return;
-        Send(_writer.Start(MessageType.LeaveRoom));
+        Send(default(LeaveRoomMessage));
         ClearRoom();
         State = RoomConnectionState.Connected;
     }
@@ -218,8 +243,7 @@ public sealed partial class RoomService : IDisposable
             return null;
         }
         var go = Make(prefab, id, LocalActor, group, position, rotation);
-        Send(_writer.Start(MessageType.Create).PutInt(id).PutString(templateName)
-            .PutVector3(position).PutQuaternion(rotation).PutByte((byte)Math.Clamp(group, 0, 255)));
+        Send(new CreateMessage(id, templateName, position, rotation, (byte)Math.Clamp(group, 0, 255)));
         return go;
     }
 
@@ -249,7 +273,7 @@ public sealed partial class RoomService : IDisposable
         }
         Forget(view);
         _world.Destroy(obj);
-        Send(_writer.Start(MessageType.Destroy).PutInt(view.ViewId));
+        Send(new DestroyMessage(view.ViewId));
         return true;
     }
 

@@ -6,10 +6,11 @@ namespace Zandorik.Game;
 
 /// <summary>
 /// The play scene's blade: the trail of <see cref="BladeControl"/> in the chosen blade's colours, the swing
-/// sound, and what a cut does — fruit split, splashed and scored into combo windows, bombs spending the
-/// bomb allowance.
+/// sound, and the cut handed to its <see cref="Sink"/>. Unless a scene sets another, the sink is the blade's
+/// own single-game scoring: fruit split, splashed and scored into combo windows, bombs spending the bomb
+/// allowance.
 /// </summary>
-public sealed class MouseControl : BladeControl
+public sealed class MouseControl : BladeControl, ISliceSink
 {
     public const string DestroyedTag = "destroyed";
 
@@ -28,8 +29,15 @@ public sealed class MouseControl : BladeControl
     public int comboSum;
     public Vector3 splashZ;
 
-    /// <summary>Set by the versus scene; in versus play every cut goes here instead of being scored locally.</summary>
-    public IVersusCuts? versusCuts;
+    /// <summary>Who counts the cuts: this blade's single-game scoring, or the versus match the scene sets.</summary>
+    public ISliceSink Sink
+    {
+        get => _sink ?? this;
+        set => _sink = value;
+    }
+
+    private ISliceSink? _sink;
+    private SliceEffects? _effects;
 
     private AudioSource? _audio;
     private EndLevelScript? _endLevel;
@@ -89,37 +97,17 @@ public sealed class MouseControl : BladeControl
     {
         var target = hit.GameObject;
         var tag = target.Tag;
-        if (tag != DestroyedTag)
-        {
-            if (versusCuts != null || classicSelect.instance is { IS_ONLINE_MODE: true }) ReportVersusCut(target);
-            else SliceSingle(target, tag, hit.Point);
-        }
+        if (tag != DestroyedTag) Sink.Cut(target, tag, hit.Point);
         target.Tag = DestroyedTag;
     }
 
-    private void ReportVersusCut(GameObject target)
-    {
-        if (versusCuts != null) versusCuts.ReportCut(target);
-        // A versus blade with nowhere to report would cut fruit that no one scores.
-        else World.Log.Warning("versus cut with no match to report it to: " + target.Name);
-    }
-
-    private void SliceSingle(GameObject target, string tag, Vector3 point)
+    /// <summary>The single game's count of a cut: split and splash here, a point into the combo window or a bomb spent.</summary>
+    void ISliceSink.Cut(GameObject target, string tag, Vector3 point)
     {
         splashZ = point;
-        target.GetComponent<CreateOnDestroy>()?.Kill();
+        _effects ??= new SliceEffects { Splats = splatSfx, Splashes = splashTemplates, Stains = splashFlatTemplates };
+        _effects.Burst(World, target, tag, point, _audio);
         World.Destroy(target);
-        if (splatSfx.Length > 0) _audio?.PlayOneShot(splatSfx[World.Random.Range(0, splatSfx.Length)], 1f);
-
-        var index = tag == "green" ? 2 : tag == "yellow" ? 1 : 0;
-        if (index < splashTemplates.Length)
-        {
-            World.Destroy(World.Instantiate(splashTemplates[index], new Vector3(point.X, point.Y, 4), Quaternion.Identity), 4f);
-        }
-        if (index < splashFlatTemplates.Length)
-        {
-            World.Destroy(World.Instantiate(splashFlatTemplates[index], new Vector3(point.X, point.Y, 10), Quaternion.Identity), 4f);
-        }
 
         if (tag != "bomb")
         {

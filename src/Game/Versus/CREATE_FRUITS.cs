@@ -1,135 +1,93 @@
-using System.Collections;
 using System.Numerics;
 using Zandorik.Engine;
+using Zandorik.Rooms;
 
 namespace Zandorik.Game;
 
 /// <summary>
-/// The versus screen's launcher. Only the master spawns: each fruit or bomb is created on all clients and its
-/// launch values are sent once in "sendData"; every phone then flies it itself. It also catches what falls.
+/// The versus screen's launcher. The room's referee throws: each fruit or bomb is created on every screen
+/// and its launch arrives once in "sendData"; this screen then flies it itself and keeps when it left, so a
+/// cut can say at what moment of its flight it came. The referee's countdown and clock reach the match through
+/// it too. It also catches what falls.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The launcher keeps the game's own name.")]
-public sealed class CREATE_FRUITS : Component, IVolleyLauncher
+public sealed class CREATE_FRUITS : Component
 {
-    /// <summary>The launcher's fixed network id, the same in every phone's versus screen.</summary>
-    public const int SceneViewId = 1;
-
-    /// <summary>
-    /// Both phones fly every launch themselves, so both must fly it under the same gravity: the launcher takes
-    /// this level's start row whatever level the last screen left behind.
-    /// </summary>
-    public const int StartLevel = 3;
+    /// <summary>The launcher's fixed network id, the same in every screen.</summary>
+    public const int SceneViewId = MatchRules.LauncherViewId;
 
     public Prefab[] fruits = [];
     public Prefab? bomb;
-    public float z;
-    public bool pause;
     public float powerMod;
 
-    private static readonly (int seed, float gravity, float power)[] StartRows =
-    [
-        (356355, -2f, 1.0f),
-        (12411245, -3f, 0.825f),
-        (898979, -6f, 0.55f),
-        (64223459, -7f, 0.4f),
-    ];
-
+    private readonly Dictionary<int, float> _launchedAt = new();
     private NetworkView? _view;
-    private Sequence? _spawning;
 
     private NetworkView View => _view ??= GetComponent<NetworkView>() ?? GameObject.AddComponent<NetworkView>();
 
     private static ONLINECONTROL? Control => ONLINECONTROL.instance;
 
-    protected override void Awake() =>
-        View.RegisterCall<int, Vector3, float, Vector3>("sendData", (id, direction, power, spin) =>
+    protected override void Awake()
+    {
+        var view = View;
+        view.RegisterCall<int, Vector3, float, Vector3>("sendData", (id, direction, power, spin) =>
         {
-            // Launches come from the master only.
-            if (World.Rooms.MasterClient is { } m && View.CallSender == m.ActorNumber) sendData(id, direction, power, spin);
-            else World.Log.Warning($"versus: 'sendData' from #{View.CallSender}, who is not the master, ignored");
+            if (FromReferee("sendData")) sendData(id, direction, power, spin);
         });
+        view.RegisterCall<int, int>("createCD", (t, stake) =>
+        {
+            if (FromReferee("createCD")) Control?.Countdown(t, stake);
+        });
+        view.RegisterCall<int>("StartTime", t =>
+        {
+            if (FromReferee("StartTime")) Control?.ClockTick(t);
+        });
+    }
+
+    // The launcher's calls are the referee's alone; anyone else who makes them is lying.
+    private bool FromReferee(string call)
+    {
+        if (View.CallIsFromReferee) return true;
+        World.Log.Warning($"versus: '{call}' from #{View.CallSender}, who is not the referee, ignored");
+        return false;
+    }
 
     protected override void Start()
     {
-        var row = StartRows[StartLevel - 1];
-        World.Random.Reseed(row.seed);
+        // Both screens and the referee fly every launch under one gravity, whatever level the last screen left.
         var g = World.Physics.Gravity;
-        World.Physics.Gravity = new Vector3(g.X, row.gravity, g.Z);
-        powerMod = row.power;
+        World.Physics.Gravity = new Vector3(g.X, MatchRules.GravityY, g.Z);
+        powerMod = MatchRules.PowerMod;
     }
 
-    protected override void FixedUpdate() => pause = storeAll.ispausedStatic;
-
-    /// <summary>Starts the waves of a match (master only); a second start replaces the first.</summary>
-    public void StartSpawning()
-    {
-        _spawning?.Stop();
-        _spawning = StartCoroutine(CreateFruit());
-    }
-
-    /// <summary>One wave at once, then one every wait of the current level, while the match runs.</summary>
-    public IEnumerator CreateFruit()
-    {
-        while (Control is { IS_GAME_STARTED: true })
-        {
-            var wait = VersusRules.WaveWait(SharedSettings.LoadLevel);
-            FireUp();
-            yield return Wait.Seconds(wait);
-        }
-    }
-
-    /// <summary>One wave: a fruit, the level's extra fruit draws, then its bomb draw.</summary>
-    public void FireUp()
-    {
-        if (pause || storeAll.islosedStatic) return;
-        Volley.Fire(this, World.Random, SharedSettings.LoadLevel);
-    }
-
-    /// <summary>One object, created on all clients, with its launch sent to both phones. Master only.</summary>
-    public void Spawn(bool isbomb)
-    {
-        var rooms = World.Rooms;
-        if (!rooms.IsMasterClient) return;
-        var random = World.Random;
-        var x = random.Range(-4.5f, 4.5f);
-        z = z + 1 >= 5 ? 0 : z + 1;
-        var template = isbomb ? bomb : fruits.Length > 0 ? fruits[random.Range(0, fruits.Length)] : null;
-        if (template == null) return;
-        var copy = rooms.Instantiate(template.Name, Transform.Position + new Vector3(x, 0, z), random.Rotation);
-        var r = random.Range(1.5f, 1.8f);
-        var g = World.Physics.Gravity.Y;
-        var direction = new Vector3(x * -0.05f * random.Range(0.3f, 0.8f), 1, 0);
-        var power = powerMod * (r * g * -1.5f);
-        var spin = random.OnUnitSphere * 0.1f;
-        var id = copy?.GetComponent<NetworkView>()?.ViewId ?? 0;
-        if (id != 0) View.Call("sendData", id, direction, power, spin);
-    }
-
-    /// <summary>The launch of one object, on each phone.</summary>
+    /// <summary>The launch of one object, on each screen.</summary>
     public void sendData(int viewID, Vector3 direction, float power, Vector3 UnitSphere)
     {
         var view = World.Rooms.Find(viewID);
         var body = view?.GetComponent<Rigidbody>();
         if (body == null)
         {
-            // Cut or fallen before its launch arrived: nothing to fly.
             World.Log.Log($"versus: launch of network object {viewID}, which is gone");
             return;
         }
         body.Velocity = direction * power;
         body.AddTorque(UnitSphere, ForceMode.Impulse);
+        _launchedAt[viewID] = Time.Time;
         var control = Control;
         if (control?.sfx != null) World.Audio.PlayClipAtPoint(control.sfx, Vector3.Zero);
     }
 
-    /// <summary>The catch volume: a sound for whatever falls in; the master removes networked objects.</summary>
+    /// <summary>Seconds the object has flown on this screen, or null when its launch never came here.</summary>
+    public float? FlightTime(int viewId) => _launchedAt.TryGetValue(viewId, out var at) ? Time.Time - at : null;
+
+    /// <summary>Forgets launches of objects that are gone, so the list stays the size of what flies.</summary>
+    internal void Forget(int viewId) => _launchedAt.Remove(viewId);
+
+    /// <summary>The catch volume: a sound for whatever falls in. The referee removes what it threw.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        var fallen = other.GameObject;
         var control = Control;
         if (control?.droped_audio != null) World.Audio.PlayClipAtPoint(control.droped_audio, Vector3.Zero);
-        if (!World.Rooms.IsMasterClient || fallen.IsDestroyed) return;
-        var view = fallen.GetComponent<NetworkView>();
-        if (view is { TemplateName: not null } && World.Rooms.Find(view.ViewId) != null) World.Rooms.Destroy(fallen);
+        if (other.GameObject.GetComponent<NetworkView>() is { ViewId: not 0 } view) Forget(view.ViewId);
     }
 }

@@ -8,6 +8,16 @@ public sealed partial class ONLINECONTROL
 {
     private GameObject? PauseButton => World.Find("pauseBtn");
 
+    /// <summary>This player chose to leave: what follows is not a lost connection.</summary>
+    private bool _leaving;
+
+    /// <summary>Leaves the versus service by choice (too few stars, the menu).</summary>
+    internal void LeaveService()
+    {
+        _leaving = true;
+        World.Rooms.Disconnect();
+    }
+
     public void onPauseBtnClick()
     {
         if (!canClickBtn) return;
@@ -54,7 +64,7 @@ public sealed partial class ONLINECONTROL
         if (!canClickPlayOrMenu) yield break;
         QorAdsController.QorshowInterstitial();
         yield return Wait.Seconds(0.3f);
-        World.Rooms.Disconnect();
+        LeaveService();
         World.LoadScene(GameScenes.Menu);
     }
 

@@ -1,19 +1,22 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Zandorik.Engine;
+using Zandorik.Rooms;
 
 namespace Zandorik.Game;
 
 /// <summary>
-/// The versus screen's controller: prepares the screen from the saved progress, makes this phone's panel when
-/// the room is joined, starts each match on the master, shows the clock, decides results, and handles
-/// players joining and leaving, pause, the menu and restart.
+/// The versus screen's controller: prepares the screen from the saved progress, makes this screen's panel when
+/// the room is joined, shows what the room's referee runs (countdown, clock, points, results), reports this
+/// player's cuts to it, gives the stake back when a match is lost with the connection, and handles pause, the
+/// menu and restart. It decides nothing that moves stars: the referee does.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The versus controller keeps the game's own names.")]
-public sealed partial class ONLINECONTROL : Component, IVersusCuts
+public sealed partial class ONLINECONTROL : Component, ISliceSink
 {
     /// <summary>Seconds a result stays on the panels before they reset.</summary>
-    public const float ResultSeconds = 4f;
+    public const float ResultSeconds = MatchRules.ResultSeconds;
 
     public static ONLINECONTROL? instance;
 
@@ -33,6 +36,13 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
     /// <summary>Says where the search for an opponent stands, and why it stopped when it did.</summary>
     public Label? StatusLabel;
 
+    /// <summary>Under the status: the way back to the selection screen once nothing more can happen here.</summary>
+    public GameObject? BackButton;
+
+    /// <summary>Shown with a result: when the next match starts, and the LEAVE control.</summary>
+    public GameObject? ResultBar;
+    public Label? NextMatchLabel;
+
     public Prefab? Player1, Player2;
     public Prefab? BlowText;
     public Player? myPlayer;
@@ -49,10 +59,9 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
     public int BetStars = 400;
 
     public bool IS_GAME_STARTED;
-    public bool CoTheTinhDiem = true;
 
-    private Sequence? _countdown;
     private int _theirScore;
+    private SliceEffects? _effects;
 
     protected override void Awake() => instance = this;
 
@@ -74,6 +83,10 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         storeAll.timeCountDown = VersusRules.MatchSeconds;
         SetText(BetStarLB, storeAll.BetStars.ToString(CultureInfo.InvariantCulture));
         TimeShow?.GameObject.SetActive(false);
+        ResultBar?.SetActive(false);
+        BackButton?.SetActive(false);
+        _effects = new SliceEffects { Splats = splatSfx, Splashes = splashTemplates, Stains = splashFlatTemplates };
+        World.Rooms.Kind = RoomKind.Versus;
         PickUpRoom();
     }
 
@@ -85,7 +98,6 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         {
             case RoomConnectionState.InRoom:
                 InitPlayer();
-                if (rooms.Players.Count == VersusRules.RoomSize) StartNextCountdown();
                 break;
             case RoomConnectionState.JoiningRoom:
                 SetStatus("Looking for an opponent...");
@@ -95,7 +107,7 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
                 rooms.JoinRandomRoom();
                 break;
             default:
-                SetStatus("Not connected to the versus service");
+                NothingMoreHere("Not connected to the versus service");
                 break;
         }
     }
@@ -120,7 +132,7 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         textCenter?.GetComponent<TweenAnimations>()?.Play("textCenterOut");
     }
 
-    /// <summary>Makes this phone's panel on all clients and announces it.</summary>
+    /// <summary>Makes this screen's panel on all clients and announces it.</summary>
     public void InitPlayer()
     {
         if (myPlayer != null && !myPlayer.GameObject.IsDestroyed) return;
@@ -130,7 +142,7 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         myPlayer = go?.GetComponent<Player>();
         if (myPlayer == null)
         {
-            SetStatus("Could not join the match");
+            NothingMoreHere("Could not join the match");
             return;
         }
         myPlayer.pName = MainMenu.username;
@@ -150,15 +162,15 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         }
     }
 
-    /// <summary>The least and most real seconds a phone waits alone in its room before it looks again.</summary>
+    /// <summary>The least and most real seconds a screen waits alone in its room before it looks again.</summary>
     public const float LookAgainMin = 15f, LookAgainMax = 30f;
 
     private Sequence? _lookAgain;
 
     /// <summary>
-    /// Two phones that search at the same moment both find no seat and each open a room, where each would wait
-    /// for good. A phone alone in its room therefore looks again after a while (a different while on each
-    /// phone): it leaves its room and joins any open one, or opens its own again.
+    /// Two screens that search at the same moment both find no seat and each open a room, where each would
+    /// wait for good. A screen alone in its room therefore looks again after a while (a different while on
+    /// each screen): it leaves its room and joins any open one, or opens its own again.
     /// </summary>
     internal void WaitForOpponent()
     {
@@ -170,7 +182,7 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
     {
         while (true)
         {
-            yield return Wait.RealSeconds(LookAgainMin + (float)Random.Shared.NextDouble() * (LookAgainMax - LookAgainMin));
+            yield return Wait.RealSeconds(LookAgainMin + (float)System.Random.Shared.NextDouble() * (LookAgainMax - LookAgainMin));
             var rooms = World.Rooms;
             if (!rooms.InRoom || rooms.Players.Count >= VersusRules.RoomSize) yield break;
             // A result still on screen keeps its reset (and its check of the stars) before the room is left.
@@ -201,66 +213,41 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         return players.Count <= 1 || players[0].IsLocal ? Player1 : Player2;
     }
 
-    /// <summary>On the master with two players: level 1, a second's wait, then the countdown.</summary>
-    public IEnumerator AutoStartCD(bool IsCount)
+    /// <summary>The blade's cut in versus: split here at once, reported to the referee, who gives the point.</summary>
+    void ISliceSink.Cut(GameObject target, string tag, Vector3 point)
     {
-        if (!World.Rooms.IsMasterClient || World.Rooms.Players.Count != VersusRules.RoomSize) yield break;
-        SharedSettings.LoadLevel = 1;
-        yield return Wait.Seconds(1f);
-        if (IsCount && myPlayer != null && !myPlayer.GameObject.IsDestroyed && World.Rooms.Players.Count == VersusRules.RoomSize)
+        var view = target.GetComponent<NetworkView>();
+        if (view == null || view.ViewId == 0 || myPlayer == null || myPlayer.GameObject.IsDestroyed)
         {
-            SetStatus("");
-            yield return myPlayer.STARTCD();
-        }
-    }
-
-    /// <summary>Starts the next match's countdown unless one is already on its way or a match or result is on.</summary>
-    public void StartNextCountdown()
-    {
-        if (_countdown is { IsDone: false } || IS_GAME_STARTED || myPlayer?.ResultShownAt != null) return;
-        _countdown = StartCoroutine(AutoStartCD(true));
-    }
-
-    /// <summary>Shows the remaining time while a match runs.</summary>
-    public void StartTime(int _Time)
-    {
-        if (_Time < 0 || !IS_GAME_STARTED || TimeShow == null) return;
-        TimeShow.GameObject.SetActive(true);
-        TimeShow.Text = _Time.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Decides the match: alone in the room wins; a death loses; then the higher score wins.</summary>
-    public void TinhDiem()
-    {
-        if (!CoTheTinhDiem) return;
-        CoTheTinhDiem = false;
-        SetText(TimeShow, "0");
-        if (World.Rooms.Players.Count <= 1)
-        {
-            myPlayer?.ShowEnd(true);
+            World.Log.Warning("versus: cut '" + target.Name + "', which is not in the match");
             return;
         }
-        var p1 = PanelTagged(Player.Player1Tag);
-        var p2 = PanelTagged(Player.Player2Tag);
-        if (p1 == null || p2 == null) World.Log.Warning("versus: a panel is missing at the result; it counts as no points");
-        var first = VersusRules.FirstPlayerWins(p1?.DIE ?? false, p1?.pScore ?? 0, p2?.DIE ?? false, p2?.pScore ?? 0);
-        if (first == null)
+        var flight = MainCreateFruits?.FlightTime(view.ViewId);
+        if (flight == null)
         {
-            p1?.ShowDraw();
-            p2?.ShowDraw();
+            World.Log.Log($"versus: cut of network object {view.ViewId} before its launch came");
+            return;
         }
-        else
-        {
-            p1?.ShowEnd(first.Value);
-            p2?.ShowEnd(!first.Value);
-        }
+        myPlayer.ReportCut(view.ViewId, flight.Value, point);
+        MainCreateFruits?.Forget(view.ViewId);
+        Burst(target, tag);
     }
 
-    private Player? PanelTagged(string tag)
+    /// <summary>A cut the referee gave, shown on this screen unless this screen's blade showed it already.</summary>
+    internal void ShowCut(GameObject target)
     {
-        var all = new List<Player>();
-        World.FindComponents(all);
-        return all.Find(p => !p.GameObject.IsDestroyed && p.GameObject.Tag == tag);
+        if (target.Tag == MouseControl.DestroyedTag || !target.ActiveSelf) return;
+        var tag = target.Tag;
+        target.Tag = MouseControl.DestroyedTag;
+        if (target.GetComponent<NetworkView>() is { } view) MainCreateFruits?.Forget(view.ViewId);
+        Burst(target, tag);
+    }
+
+    // Split and splashed at once; the whole object is hidden here until the referee removes it on every screen.
+    private void Burst(GameObject target, string tag)
+    {
+        _effects?.Burst(World, target, tag, target.Transform.Position);
+        target.SetActive(false);
     }
 
     /// <summary>Keeps the other player's last score, for the match line after they have left.</summary>
@@ -269,38 +256,19 @@ public sealed partial class ONLINECONTROL : Component, IVersusCuts
         if (!panel.IsMine) _theirScore = panel.pScore;
     }
 
-    /// <summary>One line per match end on this phone: its result, both scores and its stars after it.</summary>
-    internal void LogMatch(Player mine, bool? win)
-    {
-        var theirs = _theirScore;
-        var all = new List<Player>();
-        World.FindComponents(all);
-        var other = all.Find(p => p != mine && !p.GameObject.IsDestroyed);
-        if (other != null) theirs = other.pScore;
-        var result = win == null ? "draw" : win.Value ? "win" : "lose";
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"versus match: result={result} score={mine.pScore}-{theirs} stars={mine.pStar}"));
-        _theirScore = 0;
-    }
-
-    /// <summary>The blade's cut in versus: reported for its network id through this phone's panel.</summary>
-    public void ReportCut(GameObject target)
-    {
-        var view = target.GetComponent<NetworkView>();
-        if (view == null || view.ViewId == 0)
-        {
-            World.Log.Warning("versus: cut '" + target.Name + "', which has no network id");
-            return;
-        }
-        if (myPlayer == null || myPlayer.GameObject.IsDestroyed) return;
-        myPlayer.CallChem(view.ViewId);
-    }
-
     internal void SetStatus(string text)
     {
         if (StatusLabel == null) return;
         StatusLabel.Text = text;
         StatusLabel.GameObject.SetActive(text.Length > 0);
+    }
+
+    /// <summary>Nothing more can happen on this screen: why, and the way back to the selection screen.</summary>
+    internal void NothingMoreHere(string why)
+    {
+        SetStatus(why);
+        ResultBar?.SetActive(false);
+        BackButton?.SetActive(true);
     }
 
     private static void SetText(Label? label, string text)

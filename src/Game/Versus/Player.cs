@@ -4,9 +4,9 @@ using Zandorik.Engine;
 namespace Zandorik.Game;
 
 /// <summary>
-/// One player's panel in a versus match, made by each phone for itself and shown on both: name, score, stars,
-/// bomb icons and the result. Its remote calls carry the match: the countdown and the clock on the master's
-/// panel, each player's slices on their own, the results on both.
+/// One player's panel in a versus match, made by each screen for itself and shown on both: name, score,
+/// stars, bomb icons and the result. The owner says who it is and reports its cuts; everything that counts
+/// (points, bombs, the result) comes from the room's referee.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The parameter names of the versus calls are the wire contract's own.")]
 public sealed partial class Player : Component
@@ -39,8 +39,8 @@ public sealed partial class Player : Component
     public NetworkView View => _view ??= GetComponent<NetworkView>() ?? GameObject.AddComponent<NetworkView>();
 
     /// <summary>
-    /// This phone's own panel. Decided by who created it on the room service, not by the identifier it
-    /// announces: another phone could announce ours.
+    /// This screen's own panel. Decided by who created it on the room service, not by the identifier it
+    /// announces: another screen could announce ours.
     /// </summary>
     public bool IsMine => View.OwnerActor != 0 && View.OwnerActor == World.Rooms.LocalActor;
 
@@ -67,8 +67,8 @@ public sealed partial class Player : Component
     }
 
     /// <summary>
-    /// Two panels can arrive with the same slot (both phones chose before seeing the other's panel). Every
-    /// phone then moves the panel of the later player to the free slot, so both screens agree on P1 and P2.
+    /// Two panels can arrive with the same slot (both screens chose before seeing the other's panel). Every
+    /// screen then moves the panel of the later player to the free slot, so both screens agree on P1 and P2.
     /// </summary>
     internal void SettleSlot()
     {
@@ -81,7 +81,7 @@ public sealed partial class Player : Component
         Transform.LocalPosition = new Vector3(slot, 0);
     }
 
-    /// <summary>Every live panel of this phone.</summary>
+    /// <summary>Every live panel of this screen.</summary>
     internal List<Player> Panels()
     {
         var all = new List<Player>();
@@ -90,7 +90,7 @@ public sealed partial class Player : Component
         return all;
     }
 
-    // Sending operations: each runs here at once and on the other phone when it arrives.
+    // What this screen sends on its own panel.
 
     public void ShowInfo() => View.Call("ShowPlayerInfo", pName, pID, pStar);
 
@@ -100,23 +100,18 @@ public sealed partial class Player : Component
         View.Call("ShowScore", _Score);
     }
 
-    public void ShowEnd(bool _isWin) => View.Call("END", _isWin);
+    /// <summary>
+    /// Reports this player's cut of a thrown object to the referee: which one, at what moment of its flight on
+    /// this screen, and where. The referee judges it and gives the point. (The design's <c>CallChem</c>.)
+    /// </summary>
+    public void ReportCut(int viewId, float flightTime, Vector3 point) => View.Report("DONESLASH", viewId, flightTime, point);
 
-    public void ShowDraw() => View.Call("DRAW");
-
-    /// <summary>Shows the bombs sliced so far; the third kills this player and, on the master, ends the match.</summary>
-    public void ShowBoom(int _numBoom) => ShowBoom(_numBoom, decide: true);
-
-    private void ShowBoom(int _numBoom, bool decide)
+    /// <summary>Shows the bombs counted so far (three at most); the third marks this player dead.</summary>
+    public void ShowBoom(int _numBoom)
     {
         var shown = Math.Min(_numBoom, 3);
         for (var i = 0; i < booms.Length; i++) booms[i].SetActive(i < shown);
-        if (_numBoom < 3) return;
-        DIE = true;
-        var control = Control;
-        if (control == null) return;
-        control.IS_GAME_STARTED = false;
-        if (decide && World.Rooms.IsMasterClient) control.TinhDiem();
+        DIE = _numBoom >= 3;
     }
 
     internal static void SetText(Label? label, string text)

@@ -7,21 +7,33 @@ namespace Zandorik.Rooms;
 
 /// <summary>
 /// A scripted client that speaks the room protocol itself, for tests and benchmarks: it connects to a server
-/// on loopback, sends exactly what a test asks (well-formed or not), and records what arrives, keeping track
-/// of its room, players, master and objects. Single-threaded: it only receives while a test pumps it.
+/// on loopback (or to an in-process <see cref="LocalRoomHost"/>), sends exactly what a test asks (well-formed
+/// or not), and records what arrives, keeping track of its room, players, master and objects.
+/// Single-threaded: it only receives while a test pumps it.
 /// </summary>
 public sealed class RoomPeer : ILiteNetEventListener, IDisposable
 {
-    private readonly LiteNetManager _net;
+    private readonly LiteNetManager? _net;
+    private readonly LocalRoomHost? _host;
+    private readonly double _delay;
     private readonly MessageWriter _writer = new();
     private readonly List<PeerMessage> _unread = new();
     private readonly List<(int Next, int End)> _ids = new();
+    private readonly List<byte[]> _arrived = new();
     private LiteNetPeer? _peer;
+    private LocalRoomLink? _link;
 
     public RoomPeer()
     {
         _net = new LiteNetManager(this) { DisconnectTimeout = 5000, PingInterval = 250 };
         if (!_net.Start()) throw new InvalidOperationException("no UDP socket for the peer");
+    }
+
+    /// <summary>A peer of an in-process room service, its messages taking <paramref name="delay"/> seconds each way.</summary>
+    public RoomPeer(LocalRoomHost host, double delay = 0)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        _delay = delay;
     }
 
     /// <summary>The server accepted the connection and it is still up.</summary>
@@ -43,9 +55,13 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
     /// <summary>Everything received, in order.</summary>
     public List<PeerMessage> History { get; } = new();
 
+    /// <summary>The in-process link, once connected that way.</summary>
+    public LocalRoomLink? Link => _link;
+
     /// <summary>Connects and waits for the welcome or the refusal; true when accepted.</summary>
     public bool Connect(IPEndPoint server, string gameVersion, TimeSpan timeout, ushort protocol = RoomProtocol.Version)
     {
+        if (_net == null) throw new InvalidOperationException("this peer speaks to an in-process service");
         _peer = _net.Connect(server, RoomProtocol.ConnectRequest(gameVersion, protocol));
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until && EndCause == null)
@@ -61,16 +77,33 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
     public bool Connect(int port, string gameVersion, TimeSpan timeout) =>
         Connect(new IPEndPoint(IPAddress.Loopback, port), gameVersion, timeout);
 
-    public void JoinLobby() => Send(_writer.Start(MessageType.JoinLobby));
+    /// <summary>Connects to the in-process service; true when it admits the request (the welcome comes with the next steps).</summary>
+    public bool Connect(string gameVersion, ushort protocol = RoomProtocol.Version)
+    {
+        if (_host == null) throw new InvalidOperationException("this peer speaks UDP");
+        _link = _host.Connect(RoomProtocol.ConnectRequest(gameVersion, protocol), _delay, out var cause);
+        if (_link == null)
+        {
+            EndCause = cause;
+            return false;
+        }
+        IsConnected = true;
+        return true;
+    }
 
-    public void SetName(string name) => Send(_writer.Start(MessageType.SetName).PutString(name));
+    public void JoinLobby() => Send(default(JoinLobbyMessage));
 
-    public void JoinRandom() => Send(_writer.Start(MessageType.JoinRandom));
+    public void SetName(string name) => Send(new SetNameMessage(name));
 
-    public void CreateRoom(string name, int maxPlayers) =>
-        Send(_writer.Start(MessageType.CreateRoom).PutString(name).PutByte((byte)Math.Clamp(maxPlayers, 0, 255)));
+    public void JoinRandom(RoomKind kind = RoomKind.Plain) => Send(new JoinRandomMessage(kind));
 
-    public void LeaveRoom() => Send(_writer.Start(MessageType.LeaveRoom));
+    public void CreateRoom(string name, int maxPlayers, RoomKind kind = RoomKind.Plain) =>
+        Send(new CreateRoomMessage(name, (byte)Math.Clamp(maxPlayers, 0, 255), kind));
+
+    public void LeaveRoom() => Send(default(LeaveRoomMessage));
+
+    /// <summary>A waiting game's sign of life.</summary>
+    public void StillHere() => Send(default(StillHereMessage));
 
     /// <summary>Creates an object on all clients with the next id of its blocks; returns the id (0 when none is left).</summary>
     public int Create(string template, Vector3 position, Quaternion rotation, byte group = 0)
@@ -84,36 +117,69 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
     public void CreateWithId(int id, string template, Vector3 position, Quaternion rotation, byte group = 0)
     {
         Objects[id] = (Actor, template);
-        Send(_writer.Start(MessageType.Create).PutInt(id).PutString(template).PutVector3(position).PutQuaternion(rotation).PutByte(group));
+        Send(new CreateMessage(id, template, position, rotation, group));
     }
 
     public void Destroy(int id)
     {
         Objects.Remove(id);
-        Send(_writer.Start(MessageType.Destroy).PutInt(id));
+        Send(new DestroyMessage(id));
     }
 
     /// <summary>Sends a call on an object; parameters are int, float, string, bool or Vector3.</summary>
     public void Call(int id, string method, params object[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        _writer.Start(MessageType.Call).PutInt(id).PutString(method).PutByte((byte)args.Length);
-        foreach (var a in args) _writer.PutArg(a);
-        Send(_writer);
+        var values = new NetValue[args.Length];
+        for (var i = 0; i < args.Length; i++)
+        {
+            values[i] = args[i] switch
+            {
+                int v => v,
+                float v => v,
+                string v => v,
+                bool v => v,
+                Vector3 v => v,
+                _ => throw new ArgumentException($"a call cannot carry {args[i]?.GetType().Name ?? "null"}", nameof(args)),
+            };
+        }
+        Send(new CallMessage(id, method, values));
     }
 
     /// <summary>Sends any bytes as one message.</summary>
     public void SendRaw(ReadOnlySpan<byte> message)
     {
+        if (_link != null)
+        {
+            _link.Send(message);
+            return;
+        }
         _peer?.Send(message, DeliveryMethod.ReliableOrdered);
-        _net.TriggerUpdate();
+        _net?.TriggerUpdate();
     }
 
     /// <summary>Takes what has arrived; returns how many messages came.</summary>
     public int Pump()
     {
         var before = History.Count;
-        _net.PollEvents();
+        if (_link != null)
+        {
+            _arrived.Clear();
+            var open = _link.Poll(_arrived);
+            foreach (var data in _arrived)
+            {
+                if (Decode(data) is { } m) Arrived(m);
+            }
+            if (!open && IsConnected)
+            {
+                IsConnected = false;
+                EndCause = _link.EndCause;
+            }
+        }
+        else
+        {
+            _net?.PollEvents();
+        }
         return History.Count - before;
     }
 
@@ -141,7 +207,7 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
                 _unread.RemoveAt(i);
                 return true;
             }
-            if (DateTime.UtcNow >= until) { message = null!; return false; }
+            if (DateTime.UtcNow >= until || _link != null) { message = null!; return false; }
             Thread.Sleep(1);
         }
     }
@@ -160,12 +226,13 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
     {
         ArgumentNullException.ThrowIfNull(condition);
         var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        while (DateTime.UtcNow < until && _link == null)
         {
             Pump();
             if (condition()) return true;
             Thread.Sleep(1);
         }
+        Pump();
         return condition();
     }
 
@@ -179,17 +246,21 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
     }
 
     /// <summary>Closes the connection politely.</summary>
-    public void Disconnect() => _net.Stop(sendDisconnectMessages: true);
+    public void Disconnect()
+    {
+        _link?.Close();
+        _net?.Stop(sendDisconnectMessages: true);
+    }
 
     /// <summary>Stops dead, as a crashed game would: the server only notices by the silence.</summary>
-    public void Kill() => _net.Stop(sendDisconnectMessages: false);
+    public void Kill() => _net?.Stop(sendDisconnectMessages: false);
 
-    public void Dispose() => _net.Stop(sendDisconnectMessages: true);
+    public void Dispose() => Disconnect();
 
-    private void Send(MessageWriter message)
+    private void Send<T>(in T message) where T : IRoomMessage
     {
-        _peer?.Send(message.Span, DeliveryMethod.ReliableOrdered);
-        _net.TriggerUpdate();
+        message.Write(_writer);
+        SendRaw(_writer.Span);
     }
 
     private int TakeId()
@@ -252,69 +323,56 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
     {
         var r = new MessageReader(data);
         var type = (MessageType)r.ReadByte();
-        PeerMessage m;
-        switch (type)
+        return type switch
         {
-            case MessageType.Welcome:
-                m = new PeerMessage(type) { Id = r.ReadInt32(), Text = r.ReadString(RoomLimits.MaxNameBytes) };
-                break;
-            case MessageType.RandomJoinFailed or MessageType.CreateFailed:
-                m = new PeerMessage(type) { Text = r.ReadString(512) };
-                break;
-            case MessageType.RoomSnapshot:
-                {
-                    var room = r.ReadString(RoomLimits.MaxRoomNameBytes);
-                    var max = r.ReadByte();
-                    var actor = r.ReadInt32();
-                    var master = r.ReadInt32();
-                    var count = r.ReadByte();
-                    var players = new List<(int, string)>();
-                    for (var i = 0; i < count && r.Ok; i++) players.Add((r.ReadInt32(), r.ReadString(RoomLimits.MaxNameBytes)));
-                    m = new PeerMessage(type) { Text = room, Count = max, Actor = actor, Master = master, Players = players };
-                    break;
-                }
-            case MessageType.RoomReady or MessageType.IdLease:
-                m = new PeerMessage(type) { Id = r.ReadInt32(), Count = r.ReadInt32() };
-                break;
-            case MessageType.PlayerJoined or MessageType.PlayerRenamed:
-                m = new PeerMessage(type) { Actor = r.ReadInt32(), Text = r.ReadString(RoomLimits.MaxNameBytes) };
-                break;
-            case MessageType.PlayerLeft or MessageType.MasterChanged:
-                m = new PeerMessage(type) { Actor = r.ReadInt32() };
-                break;
-            case MessageType.Created:
-                m = new PeerMessage(type)
-                {
-                    Actor = r.ReadInt32(),
-                    Id = r.ReadInt32(),
-                    Text = r.ReadString(RoomLimits.MaxTemplateBytes),
-                    Position = r.ReadVector3(),
-                    Rotation = r.ReadQuaternion(),
-                    Count = r.ReadByte(),
-                };
-                break;
-            case MessageType.Destroyed:
-                m = new PeerMessage(type) { Id = r.ReadInt32() };
-                break;
-            case MessageType.CallFrom:
-                {
-                    var sender = r.ReadInt32();
-                    var id = r.ReadInt32();
-                    var method = r.ReadString(RoomLimits.MaxMethodBytes);
-                    var count = r.ReadByte();
-                    var args = new List<object>();
-                    for (var i = 0; i < count && r.Ok; i++) args.Add(r.ReadArg());
-                    m = new PeerMessage(type) { Actor = sender, Id = id, Text = method, Args = args };
-                    break;
-                }
-            case MessageType.LobbyJoined or MessageType.LeftRoom:
-                m = new PeerMessage(type);
-                break;
-            default:
-                return null;
-        }
-        return r.Ok && r.AtEnd ? m : null;
+            MessageType.Welcome when WelcomeMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Id = m.ClientId, Text = m.Region },
+            MessageType.RandomJoinFailed when RandomJoinFailedMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Text = m.Cause },
+            MessageType.CreateFailed when CreateFailedMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Text = m.Cause },
+            MessageType.RoomSnapshot when RoomSnapshotMessage.TryRead(ref r, out var m) => new PeerMessage(type)
+            {
+                Text = m.Room,
+                Count = m.MaxPlayers,
+                Actor = m.LocalActor,
+                Master = m.MasterActor,
+                Players = Array.ConvertAll(m.Players, s => (s.Actor, s.Name)),
+            },
+            MessageType.RoomReady when RoomReadyMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Id = m.IdStart, Count = m.IdCount },
+            MessageType.IdLease when IdLeaseMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Id = m.Start, Count = m.Count },
+            MessageType.PlayerJoined when PlayerJoinedMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Actor = m.Actor, Text = m.Name },
+            MessageType.PlayerRenamed when PlayerRenamedMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Actor = m.Actor, Text = m.Name },
+            MessageType.PlayerLeft when PlayerLeftMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Actor = m.Actor },
+            MessageType.MasterChanged when MasterChangedMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Actor = m.Actor },
+            MessageType.Created when CreatedMessage.TryRead(ref r, out var m) => new PeerMessage(type)
+            {
+                Actor = m.Owner,
+                Id = m.Id,
+                Text = m.Template,
+                Position = m.Position,
+                Rotation = m.Rotation,
+                Count = m.Group,
+            },
+            MessageType.Destroyed when DestroyedMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Id = m.Id },
+            MessageType.CallFrom when CallFromMessage.TryRead(ref r, out var m) => new PeerMessage(type)
+            {
+                Actor = m.Sender,
+                Id = m.ViewId,
+                Text = m.Method,
+                Args = Array.ConvertAll(m.Args, Boxed),
+            },
+            MessageType.LobbyJoined when LobbyJoinedMessage.TryRead(ref r, out _) => new PeerMessage(type),
+            MessageType.LeftRoom when LeftRoomMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Text = m.Cause },
+            _ => null,
+        };
     }
+
+    private static object Boxed(NetValue v) => v.Type switch
+    {
+        ArgType.Int => v.AsInt,
+        ArgType.Float => v.AsFloat,
+        ArgType.String => v.AsString,
+        ArgType.Bool => v.AsBool,
+        _ => v.AsVector3,
+    };
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => IsConnected = true;
 

@@ -88,34 +88,6 @@ public ref struct MessageReader
         return s;
     }
 
-    /// <summary>Skips over one tagged call parameter, checking it; false fails the message.</summary>
-    public void SkipArg()
-    {
-        switch ((ArgType)ReadByte())
-        {
-            case ArgType.Int: ReadInt32(); break;
-            case ArgType.Float: ReadSingle(); break;
-            case ArgType.String: ReadString(RoomLimits.MaxStringArgBytes); break;
-            case ArgType.Bool: ReadBool(); break;
-            case ArgType.Vector3: ReadVector3(); break;
-            default: Ok = false; break;
-        }
-    }
-
-    /// <summary>Reads one tagged call parameter as int, float, string, bool or Vector3 (for test peers and tools).</summary>
-    public object ReadArg()
-    {
-        switch ((ArgType)ReadByte())
-        {
-            case ArgType.Int: return ReadInt32();
-            case ArgType.Float: return ReadSingle();
-            case ArgType.String: return ReadString(RoomLimits.MaxStringArgBytes);
-            case ArgType.Bool: return ReadBool();
-            case ArgType.Vector3: return ReadVector3();
-            default: Ok = false; return 0;
-        }
-    }
-
     private bool Has(int n)
     {
         if (Ok && _data.Length - _pos >= n) return true;

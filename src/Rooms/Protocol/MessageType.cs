@@ -12,12 +12,15 @@ public enum MessageType : byte
     Destroy = 7,
     Call = 8,
 
+    /// <summary>A game waiting in a room says it is still there; random joins skip rooms whose players fell silent.</summary>
+    StillHere = 9,
+
     Welcome = 101,
     LobbyJoined = 102,
     RandomJoinFailed = 103,
     CreateFailed = 104,
 
-    /// <summary>The room's name, limit, this player's number, the master and the players; its objects follow as <see cref="Created"/>.</summary>
+    /// <summary>The room's name, limit, kind, this player's number, the master and the players; its objects follow as <see cref="Created"/>.</summary>
     RoomSnapshot = 105,
 
     /// <summary>Ends a snapshot: the room is joined, with this player's first block of ids.</summary>
@@ -30,5 +33,7 @@ public enum MessageType : byte
     CallFrom = 112,
     IdLease = 113,
     PlayerRenamed = 114,
+
+    /// <summary>This player is out of its room: it asked, or the server closed the seat (with the cause).</summary>
     LeftRoom = 115,
 }

@@ -82,17 +82,6 @@ public sealed class MessageWriter
         return this;
     }
 
-    /// <summary>Writes one tagged call parameter: int, float, string, bool or Vector3.</summary>
-    public MessageWriter PutArg(object value) => value switch
-    {
-        int i => PutByte((byte)ArgType.Int).PutInt(i),
-        float f => PutByte((byte)ArgType.Float).PutFloat(f),
-        string s => PutByte((byte)ArgType.String).PutString(s),
-        bool b => PutByte((byte)ArgType.Bool).PutBool(b),
-        Vector3 v => PutByte((byte)ArgType.Vector3).PutVector3(v),
-        _ => throw new ArgumentException($"a call cannot carry {value?.GetType().Name ?? "null"}", nameof(value)),
-    };
-
     private Span<byte> Grow(int n)
     {
         if (Length + n > _buffer.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, Length + n));

@@ -14,6 +14,9 @@ public static class RoomLimits
     public const int MaxStringArgBytes = 256;
     public const int MaxCallArgs = 8;
 
+    /// <summary>Longest cause a refusal or a closed seat carries.</summary>
+    public const int MaxCauseBytes = 512;
+
     /// <summary>The largest room the server makes; a larger limit asked for is clamped to it.</summary>
     public const int MaxPlayersPerRoom = 16;
 
@@ -37,6 +40,18 @@ public static class RoomLimits
     /// largest snapshot a joiner can be sent (every player's objects at the limit).
     /// </summary>
     public const int MaxBacklogPackets = 8192;
+
+    /// <summary>Seconds between a waiting game's signs of life (<see cref="MessageType.StillHere"/>).</summary>
+    public const float StillHereSeconds = 2f;
+
+    /// <summary>A random join passes over a room whose player has been silent this long.</summary>
+    public const float WaitingSilenceSeconds = 6f;
+
+    /// <summary>A player silent this long in a versus room that is not playing is taken out of it.</summary>
+    public const float SilentSeatSeconds = 30f;
+
+    /// <summary>Seconds a player who walked out of a versus countdown waits before seeking again, per walk-out.</summary>
+    public const float WalkoutBlockSeconds = 10f;
 
     /// <summary>Rooms one server holds; creates beyond it fail.</summary>
     public const int MaxRooms = 20_000;

@@ -3,8 +3,14 @@ namespace Zandorik.Rooms;
 /// <summary>What a connection request carries, and the causes a refusal gives.</summary>
 public static class RoomProtocol
 {
-    /// <summary>Bumped on any change of the message set; both ends must speak the same one.</summary>
-    public const ushort Version = 1;
+    /// <summary>
+    /// Bumped on any change of the message set; both ends must speak the same one. 2: versus rooms are run by
+    /// the server's referee, and a cut report carries its moment and point.
+    /// </summary>
+    public const ushort Version = 2;
+
+    /// <summary>The sender number of the room's referee: no player is ever given it.</summary>
+    public const int RefereeActor = 0;
 
     /// <summary>"ZRMS": tells our connection requests from stray datagrams.</summary>
     public const uint Magic = 0x534D525A;

@@ -8,15 +8,20 @@ internal sealed class Room
     private int _nextActor = 1;
     private int _nextId = RoomLimits.MaxSceneViewId + 1;
 
-    public Room(string name, string gameVersion, int maxPlayers, long createdOrder)
+    public Room(string name, string gameVersion, int maxPlayers, long createdOrder, RoomKind kind = RoomKind.Plain)
     {
         Name = name;
         GameVersion = gameVersion;
         MaxPlayers = maxPlayers;
         CreatedOrder = createdOrder;
+        Kind = kind;
     }
 
     public string Name { get; }
+    public RoomKind Kind { get; }
+
+    /// <summary>The referee of a versus room; null in a plain room.</summary>
+    public VersusReferee? Referee { get; set; }
     public string GameVersion { get; }
     public int MaxPlayers { get; }
     public long CreatedOrder { get; }

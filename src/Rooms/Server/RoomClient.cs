@@ -14,6 +14,18 @@ internal sealed class RoomClient(int id, string gameVersion, TokenBucket rate, T
     public RoomMember? Member { get; set; }
     public bool Gone { get; set; }
 
+    /// <summary>When this client last sent anything (hub clock seconds).</summary>
+    public double LastHeard { get; set; }
+
+    /// <summary>The shortest round trip measured to this client, in seconds (0 until measured).</summary>
+    public double RoundTripSeconds { get; set; }
+
+    /// <summary>Until when this client may not seek or open a versus room (it left matches in their countdown).</summary>
+    public double BlockedUntil { get; set; }
+
+    /// <summary>Versus countdowns this client walked out of.</summary>
+    public int Walkouts { get; set; }
+
     public bool TakeMessage(long now, long frequency) => _rate.TryTake(now, frequency);
 
     public bool TakeRefusal(long now, long frequency) => _refusals.TryTake(now, frequency);

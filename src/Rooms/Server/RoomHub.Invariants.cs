@@ -28,7 +28,8 @@ public sealed partial class RoomHub
                 var where = $"room '{name}' ({version})";
                 if (room.Members.Count == 0) found.Add($"{where} is empty but kept");
                 if (room.Members.Count > room.MaxPlayers) found.Add($"{where} holds {room.Members.Count} of {room.MaxPlayers}");
-                if (room.Master == null || !room.Members.Contains(room.Master)) found.Add($"{where} has a master who is not a member");
+                if (room.Referee == null && (room.Master == null || !room.Members.Contains(room.Master))) found.Add($"{where} has a master who is not a member");
+                if (room.Referee != null && room.Master != null) found.Add($"{where} is refereed but has a master");
                 var leased = new List<(int Start, int End, int Actor)>();
                 foreach (var m in room.Members)
                 {
@@ -44,7 +45,7 @@ public sealed partial class RoomHub
                 }
                 foreach (var o in room.Objects.Values)
                 {
-                    if (room.MemberOf(o.OwnerActor) == null) found.Add($"{where}: object {o.Id} has the absent owner #{o.OwnerActor}");
+                    if (o.OwnerActor != RoomProtocol.RefereeActor && room.MemberOf(o.OwnerActor) == null) found.Add($"{where}: object {o.Id} has the absent owner #{o.OwnerActor}");
                     if (o.Id <= RoomLimits.MaxSceneViewId) found.Add($"{where}: object {o.Id} has a scene id");
                     foreach (var (s, e, _) in leased)
                     {

@@ -3,88 +3,94 @@ namespace Zandorik.Rooms;
 // Objects created on all clients, their removal, and remote calls: each checked against who may do it.
 public sealed partial class RoomHub
 {
-    private bool CreateObject(RoomClient client, ref MessageReader r, out string refusal)
+    private string? CreateObject(RoomClient client, in CreateMessage m)
     {
-        var id = r.ReadInt32();
-        var template = r.ReadString(RoomLimits.MaxTemplateBytes);
-        var position = r.ReadVector3();
-        var rotation = r.ReadQuaternion();
-        var group = r.ReadByte();
-        refusal = "";
-        if (!r.Ok || !r.AtEnd || template.Length == 0) { refusal = "malformed"; return false; }
-        if (client.Room is not { } room || client.Member is not { } member) { refusal = "not in a room"; return false; }
-        if (room.Objects.ContainsKey(id) || !member.TryUse(id))
-        {
-            refusal = $"id {id} was not issued to #{member.Actor}";
-            return false;
-        }
-        if (member.Owned >= RoomLimits.MaxObjectsPerPlayer)
+        if (m.Template.Length == 0) return "malformed";
+        if (client.Room is not { } room || client.Member is not { } member) return "not in a room";
+        if (room.Objects.ContainsKey(m.Id) || !member.TryUse(m.Id)) return $"id {m.Id} was not issued to #{member.Actor}";
+        if (member.Owned >= RoomLimits.MaxObjectsPerPlayer || (room.Referee != null && !room.Referee.PanelMade(member, m.Id, m.Template)))
         {
             // The creator already made its copy: take it back so it does not linger there alone.
-            Send(client, _writer.Start(MessageType.Destroyed).PutInt(id));
-            refusal = "too many objects";
-            return false;
+            Send(client, new DestroyedMessage(m.Id));
+            return room.Referee != null ? $"'{m.Template}' is not this player's panel to make" : "too many objects";
         }
-        var obj = new RoomObject(id, member.Actor, template, position, rotation, group);
-        room.Objects[id] = obj;
+        var obj = new RoomObject(m.Id, member.Actor, m.Template, m.Position, m.Rotation, m.Group);
+        room.Objects[m.Id] = obj;
         member.Owned++;
-        SendToRoom(room, WriteCreated(obj), except: client);
+        SendToRoom(room, Created(obj), except: client);
         if (member.Unused < RoomLimits.IdLeaseSize / 2 && room.TryIssueIds(RoomLimits.IdLeaseSize, out var start))
         {
             member.Lease(start, RoomLimits.IdLeaseSize);
-            Send(client, _writer.Start(MessageType.IdLease).PutInt(start).PutInt(RoomLimits.IdLeaseSize));
+            Send(client, new IdLeaseMessage(start, RoomLimits.IdLeaseSize));
         }
-        return true;
+        return null;
     }
 
-    private bool DestroyObject(RoomClient client, int id, out string refusal)
+    private string? DestroyObject(RoomClient client, int id)
     {
-        refusal = "";
-        if (client.Room is not { } room || client.Member is not { } member) { refusal = "not in a room"; return false; }
-        if (!room.Objects.TryGetValue(id, out var obj)) { refusal = $"no object {id}"; return false; }
-        if (obj.OwnerActor != member.Actor && room.Master != member)
-        {
-            refusal = $"object {id} belongs to #{obj.OwnerActor}";
-            return false;
-        }
+        if (client.Room is not { } room || client.Member is not { } member) return "not in a room";
+        if (room.Referee != null) return "the referee removes what is in a versus room";
+        if (!room.Objects.TryGetValue(id, out var obj)) return $"no object {id}";
+        if (obj.OwnerActor != member.Actor && room.Master != member) return $"object {id} belongs to #{obj.OwnerActor}";
         room.Objects.Remove(id);
         if (room.MemberOf(obj.OwnerActor) is { } owner) owner.Owned--;
-        SendToRoom(room, _writer.Start(MessageType.Destroyed).PutInt(id), except: client);
-        return true;
+        SendToRoom(room, new DestroyedMessage(id), except: client);
+        return null;
     }
 
-    private bool ForwardCall(RoomClient client, ReadOnlySpan<byte> message, ref MessageReader r, out string refusal)
+    private string? ForwardCall(RoomClient client, in CallMessage call)
     {
-        var id = r.ReadInt32();
-        var method = r.ReadString(RoomLimits.MaxMethodBytes);
-        var count = r.ReadByte();
-        refusal = "";
-        if (!r.Ok || method.Length == 0 || count > RoomLimits.MaxCallArgs) { refusal = "malformed"; return false; }
-        for (var i = 0; i < count; i++) r.SkipArg();
-        if (!r.Ok || !r.AtEnd) { refusal = "malformed parameters"; return false; }
-        if (client.Room is not { } room || client.Member is not { } member) { refusal = "not in a room"; return false; }
-        if (id is > 0 and <= RoomLimits.MaxSceneViewId)
+        if (call.Method.Length == 0) return "malformed";
+        if (client.Room is not { } room || client.Member is not { } member) return "not in a room";
+        if (room.Referee is { } referee) return RefereedCall(room, referee, member, call);
+        if (call.ViewId is > 0 and <= RoomLimits.MaxSceneViewId)
         {
             // Scene objects belong to the room, and the master acts for it.
-            if (room.Master != member) { refusal = $"scene object {id} is the master's to call"; return false; }
+            if (room.Master != member) return $"scene object {call.ViewId} is the master's to call";
         }
-        else if (!room.Objects.TryGetValue(id, out var obj))
+        else if (!room.Objects.TryGetValue(call.ViewId, out var obj))
         {
-            refusal = $"no object {id}";
-            return false;
+            return $"no object {call.ViewId}";
         }
         else if (obj.OwnerActor != member.Actor && room.Master != member)
         {
-            refusal = $"object {id} belongs to #{obj.OwnerActor}";
-            return false;
+            return $"object {call.ViewId} belongs to #{obj.OwnerActor}";
         }
-        // Passed on as sent, with the sender's number in front; the sender ran it already.
-        SendToRoom(room, _writer.Start(MessageType.CallFrom).PutInt(member.Actor).PutBytes(message[1..]), except: client);
+        // Passed on with the sender's number in front; the sender ran it already.
+        SendToRoom(room, new CallFromMessage(member.Actor, call.ViewId, call.Method, call.Args), except: client);
         Stats.CountForwarded();
-        return true;
+        return null;
     }
 
-    private MessageWriter WriteCreated(RoomObject o) =>
-        _writer.Start(MessageType.Created).PutInt(o.OwnerActor).PutInt(o.Id).PutString(o.Template)
-            .PutVector3(o.Position).PutQuaternion(o.Rotation).PutByte(o.Group);
+    /// <summary>In a versus room a player speaks only on its own panel: its name goes on, its cuts go to the referee.</summary>
+    private string? RefereedCall(Room room, VersusReferee referee, RoomMember member, in CallMessage call)
+    {
+        if (call.Method == "ShowPlayerInfo"
+            && (call.Args.Length != 3 || call.Args[0].Type != ArgType.String || call.Args[1].Type != ArgType.String || call.Args[2].Type != ArgType.Int))
+        {
+            return "malformed player information";
+        }
+        if (!referee.Allows(member, call.ViewId, call.Method, out var forward)) return $"'{call.Method}' on {call.ViewId} is not #{member.Actor}'s to call";
+        if (forward)
+        {
+            SendToRoom(room, new CallFromMessage(member.Actor, call.ViewId, call.Method, call.Args), except: member.Client);
+            Stats.CountForwarded();
+            return null;
+        }
+        if (call.Method != "DONESLASH") return null;
+        if (call.Args.Length != 3 || call.Args[0].Type != ArgType.Int || call.Args[1].Type != ArgType.Float || call.Args[2].Type != ArgType.Vector3)
+        {
+            return "malformed cut";
+        }
+        var why = referee.Cut(member, call.Args[0].AsInt, call.Args[1].AsFloat, call.Args[2].AsVector3, Now);
+        if (why != null)
+        {
+            // A cut the referee does not believe scores nothing; it is not a fault of the protocol.
+            RefereeLog.CutRefused(_logger, room.Name, member.Actor, why);
+            Stats.CountRefusedCut();
+        }
+        return null;
+    }
+
+    private static CreatedMessage Created(RoomObject o) => new(o.OwnerActor, o.Id, o.Template, o.Position, o.Rotation, o.Group);
 }

@@ -8,7 +8,7 @@ public sealed partial class RoomHub
         client.Name = name;
         if (client.Room is { } room && client.Member is { } member)
         {
-            SendToRoom(room, _writer.Start(MessageType.PlayerRenamed).PutInt(member.Actor).PutString(name), except: client);
+            SendToRoom(room, new PlayerRenamedMessage(member.Actor, name), except: client);
         }
     }
 
@@ -23,51 +23,86 @@ public sealed partial class RoomHub
     }
 
     // Finding and taking the seat happen in one step on the room loop, so two searchers never get one seat.
-    private void JoinRandom(RoomClient client)
+    private void JoinRandom(RoomClient client, RoomKind kind)
     {
         if (client.Room != null)
         {
-            Send(client, _writer.Start(MessageType.RandomJoinFailed).PutString("already in a room"));
+            Send(client, new RandomJoinFailedMessage("already in a room"));
             return;
         }
+        if (Blocked(client, kind) is { } wait)
+        {
+            Send(client, new RandomJoinFailedMessage(wait));
+            return;
+        }
+        var now = Now;
         Room? best = null;
         if (_lobbies.TryGetValue(client.GameVersion, out var lobby))
         {
             foreach (var room in lobby.Values)
             {
-                // The oldest room with a free seat: whoever waited longest is matched first.
-                if (room.HasSeat && (best == null || room.CreatedOrder < best.CreatedOrder)) best = room;
+                // The oldest room of the kind with a free seat whose players are still there: whoever waited
+                // longest is matched first, and a player gone quiet keeps nobody waiting.
+                if (room.Kind != kind || !room.HasSeat || !Lively(room, now)) continue;
+                if (best == null || room.CreatedOrder < best.CreatedOrder) best = room;
             }
         }
         if (best == null)
         {
-            Send(client, _writer.Start(MessageType.RandomJoinFailed).PutString("no room has a free seat"));
+            Send(client, new RandomJoinFailedMessage("no room has a free seat"));
             return;
         }
         Join(client, best);
     }
 
-    private void CreateRoom(RoomClient client, string name, byte askedMax)
+    private static bool Lively(Room room, double now)
+    {
+        foreach (var m in room.Members)
+        {
+            if (now - m.Client.LastHeard > RoomLimits.WaitingSilenceSeconds) return false;
+        }
+        return true;
+    }
+
+    private string? Blocked(RoomClient client, RoomKind kind)
+    {
+        if (kind != RoomKind.Versus) return null;
+        var left = client.BlockedUntil - Now;
+        return left > 0 ? $"left a match's countdown; wait {Math.Ceiling(left):0} s" : null;
+    }
+
+    private void CreateRoom(RoomClient client, string name, byte askedMax, RoomKind kind)
     {
         if (client.Room != null)
         {
-            Send(client, _writer.Start(MessageType.CreateFailed).PutString("already in a room"));
+            Send(client, new CreateFailedMessage("already in a room"));
+            return;
+        }
+        if (Blocked(client, kind) is { } wait)
+        {
+            Send(client, new CreateFailedMessage(wait));
             return;
         }
         if (name.Length == 0) name = Guid.NewGuid().ToString();
         var lobby = LobbyOf(client.GameVersion);
         if (lobby.ContainsKey(name))
         {
-            Send(client, _writer.Start(MessageType.CreateFailed).PutString($"a room named '{name}' exists"));
+            Send(client, new CreateFailedMessage($"a room named '{name}' exists"));
             return;
         }
         if (RoomCount >= RoomLimits.MaxRooms)
         {
-            Send(client, _writer.Start(MessageType.CreateFailed).PutString("the server holds no more rooms"));
+            Send(client, new CreateFailedMessage("the server holds no more rooms"));
             return;
         }
-        var max = askedMax == 0 ? RoomLimits.MaxPlayersPerRoom : Math.Min((int)askedMax, RoomLimits.MaxPlayersPerRoom);
-        var room = new Room(name, client.GameVersion, max, ++_roomsCreated);
+        var max = kind == RoomKind.Versus ? 2
+            : askedMax == 0 ? RoomLimits.MaxPlayersPerRoom : Math.Min((int)askedMax, RoomLimits.MaxPlayersPerRoom);
+        var room = new Room(name, client.GameVersion, max, ++_roomsCreated, kind);
+        if (kind == RoomKind.Versus)
+        {
+            room.Referee = new VersusReferee(room, _refereeRoom ??= new RefereeActs(this), _seeds, _logger);
+            _refereed.Add(room);
+        }
         lobby[name] = room;
         RoomCount++;
         Join(client, room);
@@ -77,22 +112,24 @@ public sealed partial class RoomHub
     {
         var member = new RoomMember(client, room.IssueActor());
         room.Members.Add(member);
-        room.Master ??= member;
+        // A refereed room has no master: the referee acts for the room.
+        if (room.Referee == null) room.Master ??= member;
         client.Room = room;
         client.Member = member;
         RoomLog.RoomEvent(_logger, room.Name, room.GameVersion, "joined", member.Actor);
 
         // The joiner learns the room in full before any live traffic: players and master, live objects, its ids.
-        _writer.Start(MessageType.RoomSnapshot).PutString(room.Name).PutByte((byte)room.MaxPlayers)
-            .PutInt(member.Actor).PutInt(room.Master.Actor).PutByte((byte)room.Members.Count);
-        foreach (var m in room.Members) _writer.PutInt(m.Actor).PutString(m.Client.Name);
-        Send(client, _writer);
-        foreach (var o in room.Objects.Values) Send(client, WriteCreated(o));
+        var seats = new RoomSeat[room.Members.Count];
+        for (var i = 0; i < seats.Length; i++) seats[i] = new RoomSeat(room.Members[i].Actor, room.Members[i].Client.Name);
+        Send(client, new RoomSnapshotMessage(room.Name, (byte)room.MaxPlayers, room.Kind, member.Actor,
+            room.Master?.Actor ?? RoomProtocol.RefereeActor, seats));
+        foreach (var o in room.Objects.Values) Send(client, Created(o));
         if (!room.TryIssueIds(RoomLimits.IdLeaseSize, out var start)) start = 0;
         else member.Lease(start, RoomLimits.IdLeaseSize);
-        Send(client, _writer.Start(MessageType.RoomReady).PutInt(start).PutInt(start == 0 ? 0 : RoomLimits.IdLeaseSize));
+        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize));
 
-        SendToRoom(room, _writer.Start(MessageType.PlayerJoined).PutInt(member.Actor).PutString(client.Name), except: client);
+        SendToRoom(room, new PlayerJoinedMessage(member.Actor, client.Name), except: client);
+        room.Referee?.Joined(member);
     }
 
     private void LeaveRoom(RoomClient client)
@@ -102,6 +139,12 @@ public sealed partial class RoomHub
         client.Member = null;
         room.Members.Remove(member);
         RoomLog.RoomEvent(_logger, room.Name, room.GameVersion, "left", member.Actor);
+        if (room.Referee is { LeadingIn: true } && !client.Gone)
+        {
+            // Walking out of countdowns keeps others from meeting: each walk-out waits longer to seek again.
+            client.Walkouts++;
+            client.BlockedUntil = Now + RoomLimits.WalkoutBlockSeconds * Math.Min(client.Walkouts, 12);
+        }
 
         // Everyone left sees the leaver's objects go, then the leaver, then (if it was master) the new master.
         List<int>? gone = null;
@@ -114,20 +157,22 @@ public sealed partial class RoomHub
             foreach (var id in gone)
             {
                 room.Objects.Remove(id);
-                SendToRoom(room, _writer.Start(MessageType.Destroyed).PutInt(id));
+                SendToRoom(room, new DestroyedMessage(id));
             }
         }
         if (room.Members.Count == 0)
         {
             LobbyOf(room.GameVersion).Remove(room.Name);
+            _refereed.Remove(room);
             RoomCount--;
             return;
         }
-        SendToRoom(room, _writer.Start(MessageType.PlayerLeft).PutInt(member.Actor));
+        SendToRoom(room, new PlayerLeftMessage(member.Actor));
+        room.Referee?.Left(member, Now);
         if (room.Master == member)
         {
             room.Master = room.Members[0];
-            SendToRoom(room, _writer.Start(MessageType.MasterChanged).PutInt(room.Master.Actor));
+            SendToRoom(room, new MasterChangedMessage(room.Master.Actor));
         }
     }
 }

@@ -5,9 +5,9 @@ namespace Zandorik.Rooms;
 
 /// <summary>
 /// The room logic, without sockets: who is connected, the lobbies (one per game version), the rooms, their
-/// masters, objects and ids, and who may do what. Every call comes from one thread, the server's room loop,
-/// so nothing here is locked. Everything a client sends is checked; what fails is dropped and counted, and a
-/// client that keeps sending such messages is disconnected.
+/// masters or referees, objects and ids, and who may do what. Every call comes from one thread, the server's
+/// room loop, so nothing here is locked. Everything a client sends is checked; what fails is dropped and
+/// counted, and a client that keeps sending such messages is disconnected.
 /// </summary>
 public sealed partial class RoomHub
 {
@@ -26,6 +26,7 @@ public sealed partial class RoomHub
         _options = options ?? new RoomServerOptions();
         _time = time ?? TimeProvider.System;
         _logger = logger ?? NullLogger.Instance;
+        _seeds = _options.RefereeSeed is { } seed ? new Random(seed) : new Random();
     }
 
     public RoomStats Stats { get; } = new();
@@ -33,6 +34,9 @@ public sealed partial class RoomHub
     public int ClientCount => _clients.Count;
 
     public int RoomCount { get; private set; }
+
+    /// <summary>The hub's clock in seconds.</summary>
+    private double Now => (double)_time.GetTimestamp() / _time.TimestampFrequency;
 
     /// <summary>Decides a connection request from its data; stateless, so the socket thread may call it.</summary>
     public static bool Admits(RoomServerOptions options, ReadOnlySpan<byte> request, out string gameVersion, out string cause)
@@ -63,9 +67,12 @@ public sealed partial class RoomHub
         var now = _time.GetTimestamp();
         var client = new RoomClient(clientId, gameVersion,
             new TokenBucket(_options.MessagesPerSecond * 2.0, _options.MessagesPerSecond, now),
-            new TokenBucket(RoomLimits.RefusalBudget, 1, now));
+            new TokenBucket(RoomLimits.RefusalBudget, 1, now))
+        {
+            LastHeard = Now,
+        };
         _clients[clientId] = client;
-        Send(client, _writer.Start(MessageType.Welcome).PutInt(clientId).PutString(_options.Region));
+        Send(client, new WelcomeMessage(clientId, _options.Region));
     }
 
     /// <summary>A client's connection ended (closed, lost or timed out): it leaves its room.</summary>
@@ -74,6 +81,17 @@ public sealed partial class RoomHub
         if (!_clients.Remove(clientId, out var client)) return;
         client.Gone = true;
         LeaveRoom(client);
+    }
+
+    /// <summary>
+    /// The round trip measured to a client, in milliseconds. The shortest ever seen is kept: a round trip can
+    /// be made longer by the client, never shorter, and a longer one would let it claim earlier cuts.
+    /// </summary>
+    public void RoundTrip(int clientId, double milliseconds)
+    {
+        if (!_clients.TryGetValue(clientId, out var client) || !(milliseconds >= 0)) return;
+        var seconds = milliseconds / 1000.0;
+        if (client.RoundTripSeconds == 0 || seconds < client.RoundTripSeconds) client.RoundTripSeconds = seconds;
     }
 
     /// <summary>One message from a client. Never throws: a failure is logged and the message counted as refused.</summary>
@@ -91,6 +109,7 @@ public sealed partial class RoomHub
             Refuse(client, 0, $"size {message.Length}");
             return;
         }
+        client.LastHeard = Now;
         try
         {
             Dispatch(client, message);
@@ -107,58 +126,42 @@ public sealed partial class RoomHub
     {
         var r = new MessageReader(message);
         var type = (MessageType)r.ReadByte();
+        string? refusal = "malformed";
         switch (type)
         {
-            case MessageType.JoinLobby:
-                if (!r.AtEnd) break;
+            case MessageType.JoinLobby when JoinLobbyMessage.TryRead(ref r, out _):
                 client.InLobby = true;
-                Send(client, _writer.Start(MessageType.LobbyJoined));
+                Send(client, default(LobbyJoinedMessage));
                 return;
-            case MessageType.SetName:
-                {
-                    var name = r.ReadString(RoomLimits.MaxNameBytes);
-                    if (!r.Ok || !r.AtEnd) break;
-                    SetName(client, name);
-                    return;
-                }
-            case MessageType.JoinRandom:
-                if (!r.AtEnd) break;
-                JoinRandom(client);
+            case MessageType.SetName when SetNameMessage.TryRead(ref r, out var setName):
+                SetName(client, setName.Name);
                 return;
-            case MessageType.CreateRoom:
-                {
-                    var name = r.ReadString(RoomLimits.MaxRoomNameBytes);
-                    var max = r.ReadByte();
-                    if (!r.Ok || !r.AtEnd) break;
-                    CreateRoom(client, name, max);
-                    return;
-                }
-            case MessageType.LeaveRoom:
-                if (!r.AtEnd) break;
+            case MessageType.JoinRandom when JoinRandomMessage.TryRead(ref r, out var join):
+                JoinRandom(client, join.Kind);
+                return;
+            case MessageType.CreateRoom when CreateRoomMessage.TryRead(ref r, out var create):
+                CreateRoom(client, create.Name, create.MaxPlayers, create.Kind);
+                return;
+            case MessageType.LeaveRoom when LeaveRoomMessage.TryRead(ref r, out _):
                 if (client.Room != null)
                 {
                     LeaveRoom(client);
-                    Send(client, _writer.Start(MessageType.LeftRoom));
+                    Send(client, new LeftRoomMessage(""));
                 }
                 return;
-            case MessageType.Create:
-                if (CreateObject(client, ref r, out var createRefusal)) return;
-                Refuse(client, (byte)type, createRefusal);
+            case MessageType.StillHere when StillHereMessage.TryRead(ref r, out _):
                 return;
-            case MessageType.Destroy:
-                {
-                    var id = r.ReadInt32();
-                    if (!r.Ok || !r.AtEnd) break;
-                    if (DestroyObject(client, id, out var destroyRefusal)) return;
-                    Refuse(client, (byte)type, destroyRefusal);
-                    return;
-                }
-            case MessageType.Call:
-                if (ForwardCall(client, message, ref r, out var callRefusal)) return;
-                Refuse(client, (byte)type, callRefusal);
-                return;
+            case MessageType.Create when CreateMessage.TryRead(ref r, out var made):
+                refusal = CreateObject(client, made);
+                break;
+            case MessageType.Destroy when DestroyMessage.TryRead(ref r, out var destroy):
+                refusal = DestroyObject(client, destroy.Id);
+                break;
+            case MessageType.Call when CallMessage.TryRead(ref r, out var call):
+                refusal = ForwardCall(client, call);
+                break;
         }
-        Refuse(client, (byte)type, "malformed");
+        if (refusal != null) Refuse(client, (byte)type, refusal);
     }
 
     private void Refuse(RoomClient client, byte type, string reason)
@@ -183,16 +186,19 @@ public sealed partial class RoomHub
         _outbox.Disconnect(client.Id, cause);
     }
 
-    private void Send(RoomClient client, MessageWriter message)
+    private void Send<T>(RoomClient client, in T message) where T : IRoomMessage
     {
-        if (!client.Gone) _outbox.Send(client.Id, message.Span);
+        if (client.Gone) return;
+        message.Write(_writer);
+        _outbox.Send(client.Id, _writer.Span);
     }
 
-    private void SendToRoom(Room room, MessageWriter message, RoomClient? except = null)
+    private void SendToRoom<T>(Room room, in T message, RoomClient? except = null) where T : IRoomMessage
     {
+        message.Write(_writer);
         foreach (var m in room.Members)
         {
-            if (m.Client != except) Send(m.Client, message);
+            if (m.Client != except && !m.Client.Gone) _outbox.Send(m.Client.Id, _writer.Span);
         }
     }
 }

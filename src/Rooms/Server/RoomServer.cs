@@ -103,13 +103,19 @@ public sealed class RoomServer : IDisposable
             // waking a sleeping thread would cost more than the work.
             var until = Stopwatch.GetTimestamp() + spin;
             while (_events.IsEmpty && Stopwatch.GetTimestamp() < until) Thread.SpinWait(30);
-            if (_events.IsEmpty) _wake.WaitOne(50);
+            // Referees keep time: with versus rooms open the loop wakes often enough for their clocks.
+            if (_events.IsEmpty) _wake.WaitOne(_hub.RefereedRooms > 0 ? 5 : 50);
             var any = false;
             while (_events.TryDequeue(out var e))
             {
                 any = true;
                 Handle(e);
                 foreach (var slow in _outbox.TakeSlow()) _hub.Kick(slow, "too far behind on messages");
+            }
+            if (_hub.RefereedRooms > 0)
+            {
+                _hub.Tick();
+                any = true;
             }
             // Wake the library's send loop now rather than at its next tick, so replies leave at once.
             if (any) _net.TriggerUpdate();
@@ -211,7 +217,15 @@ public sealed class RoomServer : IDisposable
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
 
-        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+        // The referee judges cut moments against each player's round trip.
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+        {
+            if (peer.Tag is Tag tag)
+            {
+                var rtt = peer.RoundTripTime;
+                server.Enqueue(new Event(EventKind.Work, tag.ClientId, null, hub => hub.RoundTrip(tag.ClientId, rtt)));
+            }
+        }
 
         public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
 

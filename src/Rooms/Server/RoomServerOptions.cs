@@ -29,6 +29,9 @@ public sealed class RoomServerOptions
     /// <summary>Milliseconds without a packet before a client counts as gone (and leaves its room).</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 
+    /// <summary>Seeds the referees' launch draws (tests); unset, every server run draws its own.</summary>
+    public int? RefereeSeed { get; set; }
+
     internal bool Serves(string gameVersion)
     {
         if (string.IsNullOrWhiteSpace(GameVersions)) return true;

@@ -6,6 +6,7 @@ public sealed class RoomStats
     private long _refused;
     private long _kicked;
     private long _forwarded;
+    private long _refusedCuts;
 
     /// <summary>Messages dropped because they were malformed, over a limit or not allowed.</summary>
     public long Refused => Interlocked.Read(ref _refused);
@@ -18,6 +19,11 @@ public sealed class RoomStats
 
     /// <summary>Calls passed on to the rest of a room.</summary>
     public long Forwarded => Interlocked.Read(ref _forwarded);
+
+    /// <summary>Cuts a referee did not believe (never thrown, gone, off the path, or reported twice).</summary>
+    public long RefusedCuts => Interlocked.Read(ref _refusedCuts);
+
+    internal void CountRefusedCut() => Interlocked.Increment(ref _refusedCuts);
 
     internal void CountRefused() => Interlocked.Increment(ref _refused);
 

@@ -61,38 +61,37 @@ public class SliceTests
     }
 
     [Fact]
-    public void In_versus_a_cut_goes_to_the_match_and_nothing_is_split_or_scored_here()
+    public void A_cut_goes_to_the_sink_the_scene_set_and_nothing_is_split_or_scored_by_the_blade()
     {
         using var t = Rig();
         var host = t.Host;
+        // The selection screen's versus switch no longer matters to the blade: only its sink does.
         t.World.CreateObject("classicSelect").AddComponent<classicSelect>().IS_ONLINE_MODE = true;
         var blade = t.World.FindComponent<MouseControl>()!;
-        var cuts = new RecordedCuts();
-        blade.versusCuts = cuts;
+        var single = Place(t.World, "Kiwi", "green", new Vector3(0, 1.5f, 0));
         host.Step(Frame);
-        var fruit = Place(t.World, "Kiwi", "green", Vector3.Zero);
+        DragThrough(host, single.Transform.Position);
+        host.Step(Frame);
+        Assert.Equal(1, storeAll.scoreStatic);
 
+        var cuts = new RecordedCuts();
+        blade.Sink = cuts;
+        var fruit = Place(t.World, "Kiwi", "green", Vector3.Zero);
+        host.Step(Frame);
         DragThrough(host, Vector3.Zero);
         host.Step(Frame);
 
-        Assert.Equal([fruit], cuts.Targets);
+        Assert.Equal([(fruit, "green")], cuts.Targets);
         Assert.Equal(MouseControl.DestroyedTag, fruit.Tag);
         Assert.False(fruit.IsDestroyed);
         Assert.False(fruit.GetComponent<CreateOnDestroy>()!.killed);
-        Assert.Equal(0, storeAll.scoreStatic);
-
-        // A versus blade that nobody listens to says so instead of cutting in silence.
-        blade.versusCuts = null;
-        var other = Place(t.World, "Kiwi", "green", new Vector3(0, 1.5f, 0));
-        DragThrough(host, other.Transform.Position);
-        Assert.Contains(t.Log.Texts, line => line.Contains("versus cut with no match", StringComparison.Ordinal));
-        Assert.Equal(MouseControl.DestroyedTag, other.Tag);
+        Assert.Equal(1, storeAll.scoreStatic);
     }
 
-    private sealed class RecordedCuts : IVersusCuts
+    private sealed class RecordedCuts : ISliceSink
     {
-        public List<GameObject> Targets { get; } = [];
-        public void ReportCut(GameObject target) => Targets.Add(target);
+        public List<(GameObject, string)> Targets { get; } = [];
+        public void Cut(GameObject target, string tag, Vector3 point) => Targets.Add((target, tag));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zandorik.Engine;
 using Zandorik.Rooms;
 
@@ -38,36 +37,6 @@ public sealed class LauncherAndMenuTests
         var launcher = t.Control.MainCreateFruits!;
         Assert.Equal(-6f, t.World.Physics.Gravity.Y);
         Assert.Equal(0.55f, launcher.powerMod);
-    }
-
-    [Fact]
-    public void Spawn_depth_cycles_and_a_fallen_bomb_is_sounded_and_removed_by_the_master_at_no_cost()
-    {
-        using var t = new VersusTable();
-        t.GameSearches();
-        t.OpponentJoins();
-        t.Run(0.5f);
-        var launcher = t.Control.MainCreateFruits!;
-        launcher.z = 0;
-        var depths = new List<float>();
-        for (var i = 0; i < 5; i++)
-        {
-            launcher.Spawn(false);
-            depths.Add(t.World.Roots[^1].Transform.Position.Z - launcher.Transform.Position.Z);
-        }
-        Assert.Equal([1f, 2f, 3f, 4f, 0f], depths);
-
-        // A launch for an object that is gone changes nothing.
-        launcher.sendData(987_654, Axis.Up, 5f, Vector3.Zero);
-        Assert.Contains("versus: launch of network object 987654, which is gone", t.Game.Log.Texts);
-
-        var drops = t.Played("drop");
-        var bomb = t.Rooms.Instantiate("Bomb", launcher.Transform.Position + new Vector3(0, -3.5f, 2), Quaternion.Identity)!;
-        var id = VersusTable.Id(bomb);
-        t.RunUntil(() => bomb.IsDestroyed, "the fallen bomb removed");
-        Assert.Equal(drops + 1, t.Played("drop"));
-        Assert.True(t.Opponent.WaitUntil(() => t.Opponent.History.Exists(m => m.Type == MessageType.Destroyed && m.Id == id), VersusTable.Patience));
-        Assert.All(t.Panels(), p => Assert.Equal(0, p.numbom));
     }
 
     [Fact]

@@ -5,41 +5,43 @@ using Zandorik.Rooms;
 namespace Zandorik.Game.Tests;
 
 /// <summary>
-/// A real room server on loopback (any free port), the real game on its versus screen, and a scripted
-/// opponent that speaks the room protocol itself. The game runs frame by frame; the opponent is pumped after
-/// every frame. Waits are bounded in frames and in real seconds.
+/// The real game on its versus screen, the real room hub and its referee in-process, and a scripted opponent
+/// that speaks the protocol itself, all on one clock stepped frame by frame: the service, then the game, then
+/// the opponent. Each side's messages take its link's delay each way. Waits are bounded in game seconds.
 /// </summary>
 internal sealed class VersusTable : IDisposable
 {
     public const float Frame = 1f / 60f;
-    public const string Version = "1.1";
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    public const string Version = VersusRules.GameVersion;
 
-    private readonly RoomServer _server;
+    /// <summary>Game seconds a wait may take before the test fails.</summary>
+    public const float Patience = 60f;
 
-    public VersusTable(int stars = 1000, Action<IPreferenceStore>? prefs = null)
+    public VersusTable(int stars = 1000, double gameDelay = 0, double opponentDelay = 0, Action<IPreferenceStore>? prefs = null)
     {
-        _server = new RoomServer(new RoomServerOptions { Port = 0 });
-        Assert.True(_server.Start(), "the room server did not start");
-        Game = new GameTestHost(scenes: GameScenes.Catalog(),
-            settings: new Dictionary<string, string> { ["Rooms:Address"] = "127.0.0.1:" + _server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        Server = new LocalRoomHost(new RoomServerOptions { RefereeSeed = 7 });
+        Game = new GameTestHost(scenes: GameScenes.Catalog());
+        Rooms.ConnectThrough(Server, gameDelay);
         SavedKeys.TotalStar.Write(Game.Preferences, stars);
         prefs?.Invoke(Game.Preferences);
-        Opponent = new RoomPeer();
+        Opponent = new RoomPeer(Server, opponentDelay);
     }
 
+    public LocalRoomHost Server { get; }
     public GameTestHost Game { get; }
     public GameHost Host => Game.Host;
     public World World => Game.World;
     public RoomService Rooms => World.Rooms;
     public RoomPeer Opponent { get; }
-    public int Port => _server.Port;
+
+    /// <summary>The opponent sends its signs of life (a silent one is passed over and, out of a match, taken out).</summary>
+    public bool OpponentAlive { get; set; } = true;
 
     /// <summary>The opponent's panel id, once it has made one.</summary>
     public int OpponentPanel { get; private set; }
 
     public ONLINECONTROL Control => ONLINECONTROL.instance ?? throw new InvalidOperationException("no versus controller");
-    public Player Mine => Control.myPlayer ?? throw new InvalidOperationException("no panel of this phone yet");
+    public Player Mine => Control.myPlayer ?? throw new InvalidOperationException("no panel of this screen yet");
 
     /// <summary>The opponent's panel on the game's screen.</summary>
     public Player? Theirs => Panels().Find(p => !p.IsMine);
@@ -52,33 +54,41 @@ internal sealed class VersusTable : IDisposable
         return all;
     }
 
-    /// <summary>One frame of the game, then whatever reached the opponent.</summary>
+    private double _nextSign;
+
+    /// <summary>One frame: the service, the game, then whatever reached the opponent.</summary>
     public void Step()
     {
+        Server.Advance(Frame);
         Host.Step(Frame);
         Opponent.Pump();
-        Thread.Sleep(1);
+        if (OpponentAlive && Opponent.IsConnected && Server.Clock.Seconds >= _nextSign)
+        {
+            _nextSign = Server.Clock.Seconds + 2;
+            Opponent.StillHere();
+        }
     }
 
     public void Run(float seconds)
     {
-        var end = World.Time.Time + seconds;
-        while (World.Time.Time < end - 1e-4f) Step();
+        var end = Server.Clock.Seconds + seconds;
+        while (Server.Clock.Seconds < end - 1e-4) Step();
     }
 
-    public void RunUntil(Func<bool> condition, string what)
+    public void RunUntil(Func<bool> condition, string what, float patience = Patience)
     {
-        var until = DateTime.UtcNow + Patience;
+        var until = Server.Clock.Seconds + patience;
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+            Assert.True(Server.Clock.Seconds < until, "timed out waiting for " + what);
             Step();
         }
     }
 
-    /// <summary>The game connects, asks for a random room and opens the versus screen, as the selection screen does.</summary>
+    /// <summary>The game connects, asks for a random versus room and opens the versus screen, as the selection screen does.</summary>
     public void GameSearches()
     {
+        Rooms.Kind = RoomKind.Versus;
         Assert.True(Rooms.Connect(Version));
         RunUntil(() => Rooms.InLobby, "the game in the lobby");
         Assert.True(Rooms.JoinRandomRoom());
@@ -87,24 +97,22 @@ internal sealed class VersusTable : IDisposable
         Step();
     }
 
-    /// <summary>The opponent connects, takes a random seat (or opens a room) and makes its panel.</summary>
+    /// <summary>The opponent connects, takes a random versus seat (or opens a room) and makes its panel.</summary>
     public void OpponentJoins(string name = "Rival", int stars = 900, bool createIfNone = false)
     {
-        Assert.True(Opponent.Connect(Port, Version, Patience), "the opponent could not connect");
+        Assert.True(Opponent.Connect(Version), "the opponent could not connect: " + Opponent.EndCause);
         Opponent.JoinLobby();
-        Opponent.WaitFor(MessageType.LobbyJoined, Patience);
-        Opponent.JoinRandom();
-        var until = DateTime.UtcNow + Patience;
-        while (true)
+        RunUntil(() => Opponent.History.Exists(m => m.Type == MessageType.LobbyJoined), "the opponent in the lobby");
+        Opponent.JoinRandom(RoomKind.Versus);
+        RunUntil(() =>
         {
-            Assert.True(DateTime.UtcNow < until, "the opponent found no room");
-            Step();
-            if (Opponent.History.Exists(m => m.Type == MessageType.RoomReady)) break;
+            if (Opponent.History.Exists(m => m.Type == MessageType.RoomReady)) return true;
             if (createIfNone && Opponent.TryWaitFor(MessageType.RandomJoinFailed, TimeSpan.Zero, out _))
             {
-                Opponent.CreateRoom(VersusRules.NewRoomName(), 2);
+                Opponent.CreateRoom(VersusRules.NewRoomName(), 2, RoomKind.Versus);
             }
-        }
+            return false;
+        }, "the opponent in a room");
         var taken = Opponent.Objects.Values.Any(o => o.Template == "Player1");
         OpponentPanel = Opponent.Create(taken ? "Player2" : "Player1", default, Quaternion.Identity);
         Assert.NotEqual(0, OpponentPanel);
@@ -112,26 +120,43 @@ internal sealed class VersusTable : IDisposable
         Opponent.Call(OpponentPanel, "ShowScore", 0);
     }
 
-    /// <summary>For an opponent that made its panel by itself.</summary>
-    public void OpponentPanelIs(int id) => OpponentPanel = id;
+    /// <summary>Both in the room, through the countdown to "START".</summary>
+    public void BothToStart()
+    {
+        GameSearches();
+        OpponentJoins();
+        RunToStart();
+    }
 
-    /// <summary>The opponent reports a cut of a network object.</summary>
-    public void OpponentCuts(int viewId) => Opponent.Call(OpponentPanel, "DONESLASH", viewId);
-
-    /// <summary>Calls the opponent has received, by name, oldest first.</summary>
-    public List<PeerMessage> CallsReceived(string name) =>
-        Opponent.History.Where(m => m.Type == MessageType.CallFrom && m.Text == name).ToList();
-
-    /// <summary>Runs until the master's "START" has been handled here.</summary>
+    /// <summary>Runs until the referee's "START" has been handled here.</summary>
     public void RunToStart() => RunUntil(() => Control.IS_GAME_STARTED, "the match to start");
 
-    /// <summary>A networked object made by the game as master, held still where it is put (the launcher's own way of making them).</summary>
-    public GameObject Place(string template, Vector3 at)
+    /// <summary>The next thrown object whose launch has reached the game (and that the test may pick by template).</summary>
+    public GameObject NextThrown(Func<string, bool>? which = null, string what = "a thrown object")
     {
-        var go = Rooms.Instantiate(template, at, Quaternion.Identity) ?? throw new InvalidOperationException("not created");
-        go.GetComponent<Rigidbody>()!.IsKinematic = true;
-        return go;
+        var seen = new HashSet<int>(_handed);
+        GameObject? found = null;
+        RunUntil(() =>
+        {
+            foreach (var m in Opponent.History)
+            {
+                if (m.Type != MessageType.Created || m.Actor != RoomProtocol.RefereeActor || seen.Contains(m.Id)) continue;
+                if (which != null && !which(m.Text)) { seen.Add(m.Id); continue; }
+                var view = Rooms.Find(m.Id);
+                if (view == null) { seen.Add(m.Id); continue; }
+                if (Control.MainCreateFruits!.FlightTime(m.Id) is not { } flown || flown < 0.3f) continue;
+                // Well above the launch line, so a ray through it meets nothing else first.
+                if (view.Transform.Position.Y < -2.5f) continue;
+                found = view.GameObject;
+                return true;
+            }
+            return false;
+        }, what);
+        _handed.Add(Id(found!));
+        return found!;
     }
+
+    private readonly HashSet<int> _handed = new();
 
     /// <summary>The game's blade cuts an object with one ray through its centre.</summary>
     public void Cut(GameObject target)
@@ -145,18 +170,36 @@ internal sealed class VersusTable : IDisposable
         blade.BlowObject(hit);
     }
 
+    /// <summary>The object's path as the referee threw it (from the opponent's copy of the creation and launch).</summary>
+    public Vector3 PathAt(int id, float flightTime)
+    {
+        var made = Opponent.History.Find(m => m.Type == MessageType.Created && m.Id == id) ?? throw new InvalidOperationException("not thrown: " + id);
+        var launch = Opponent.History.Find(m => m.Type == MessageType.CallFrom && m.Text == "sendData" && (int)m.Args[0] == id)
+            ?? throw new InvalidOperationException("not launched: " + id);
+        var velocity = (Vector3)launch.Args[1] * (float)launch.Args[2];
+        return MatchRules.PositionAt(made.Position, velocity, flightTime);
+    }
+
+    /// <summary>The opponent reports a cut, by default a true one at the moment the game's copy has flown.</summary>
+    public void OpponentCuts(int id, float? flightTime = null, Vector3? point = null)
+    {
+        var t = flightTime ?? Control.MainCreateFruits!.FlightTime(id) ?? 0f;
+        Opponent.Call(OpponentPanel, "DONESLASH", id, t, point ?? PathAt(id, t));
+    }
+
+    /// <summary>Calls the opponent has received, by name, oldest first.</summary>
+    public List<PeerMessage> CallsReceived(string name) =>
+        Opponent.History.Where(m => m.Type == MessageType.CallFrom && m.Text == name).ToList();
+
     public static int Id(GameObject go) => go.GetComponent<NetworkView>()!.ViewId;
 
     public int Played(string clip) => Host.Sounds.Count(s => s.Clip == clip);
 
     public int SavedStars => SavedKeys.TotalStar.Read(Game.Preferences);
 
-    public int LogCount(Func<string, bool> match) => Game.Log.Texts.Count(match);
-
     public void Dispose()
     {
         Opponent.Dispose();
         Game.Dispose();
-        _server.Dispose();
     }
 }

@@ -105,8 +105,9 @@ public class RoomHubRandomTests
         f.Connect(2);
         f.Create(1, "r");
         f.JoinRandom(2);
-        var good = new MessageWriter().Start(MessageType.Call).PutInt(5).PutString("sendData").PutByte(2)
-            .PutArg(3).PutArg(new Vector3(1, 2, 3)).ToArray();
+        var w = new MessageWriter();
+        new CallMessage(5, "sendData", HubFixture.Values(3, new Vector3(1, 2, 3))).Write(w);
+        var good = w.ToArray();
         f.Take(1);
         f.Take(2);
         for (var i = 0; i < 2000; i++)

@@ -149,7 +149,9 @@ public class RoomServerTests
         using var attacker = InRoom(server, "r");
         var mine = victim.Create("Player1", Vector3.Zero, Quaternion.Identity);
         var rng = new Random(seed);
-        var good = new MessageWriter().Start(MessageType.Call).PutInt(mine).PutString("ShowScore").PutByte(1).PutArg(1).ToArray();
+        var w = new MessageWriter();
+        new CallMessage(mine, "ShowScore", HubFixture.Values(1)).Write(w);
+        var good = w.ToArray();
         for (var i = 0; i < 300 && attacker.IsConnected; i++)
         {
             var junk = rng.Next(3) == 0 ? good[..rng.Next(good.Length)] : RandomBytes(rng);

@@ -62,23 +62,35 @@ public sealed class HubFixture : IRoomOutbox
 
     public void Raw(int client, ReadOnlySpan<byte> bytes) => Hub.Receive(client, bytes);
 
-    public void JoinRandom(int client) => Raw(client, _w.Start(MessageType.JoinRandom).Span);
+    public void JoinRandom(int client, RoomKind kind = RoomKind.Plain) => Send(client, new JoinRandomMessage(kind));
 
-    public void Create(int client, string name, int max = 2) => Raw(client, _w.Start(MessageType.CreateRoom).PutString(name).PutByte((byte)max).Span);
+    public void Create(int client, string name, int max = 2, RoomKind kind = RoomKind.Plain) => Send(client, new CreateRoomMessage(name, (byte)max, kind));
 
-    public void Leave(int client) => Raw(client, _w.Start(MessageType.LeaveRoom).Span);
+    public void Leave(int client) => Send(client, default(LeaveRoomMessage));
 
-    public void SetName(int client, string name) => Raw(client, _w.Start(MessageType.SetName).PutString(name).Span);
+    public void SetName(int client, string name) => Send(client, new SetNameMessage(name));
 
     public void CreateObject(int client, int id, string template = "Player1") =>
-        Raw(client, _w.Start(MessageType.Create).PutInt(id).PutString(template).PutVector3(Vector3.One).PutQuaternion(Quaternion.Identity).PutByte(0).Span);
+        Send(client, new CreateMessage(id, template, Vector3.One, Quaternion.Identity, 0));
 
-    public void Destroy(int client, int id) => Raw(client, _w.Start(MessageType.Destroy).PutInt(id).Span);
+    public void Destroy(int client, int id) => Send(client, new DestroyMessage(id));
 
-    public void Call(int client, int id, string method, params object[] args)
+    public void Call(int client, int id, string method, params object[] args) => Send(client, new CallMessage(id, method, Values(args)));
+
+    /// <summary>Call parameters from plain values: int, float, string, bool or Vector3.</summary>
+    public static NetValue[] Values(params object[] args) => Array.ConvertAll(args, a => a switch
     {
-        _w.Start(MessageType.Call).PutInt(id).PutString(method).PutByte((byte)args.Length);
-        foreach (var a in args) _w.PutArg(a);
+        int v => (NetValue)v,
+        float v => v,
+        string v => v,
+        bool v => v,
+        Vector3 v => v,
+        _ => throw new ArgumentException("not a call parameter: " + a),
+    });
+
+    private void Send<T>(int client, in T message) where T : IRoomMessage
+    {
+        message.Write(_w);
         Raw(client, _w.Span);
     }
 

@@ -25,6 +25,16 @@ internal static class VersusHud
 
         var status = UiKit.Text(root, "Status", "", new Vector2(0, -40), 40, UiKit.Ink, width: 1000);
         control.StatusLabel = status;
+        var back = UiKit.Button(root, "BackBtn", "BACK", new Vector2(0, -140), new Vector2(300, 80), control.onBackBtnClick);
+        back.OnClick.Insert(0, () => Click(control));
+        control.BackButton = back.GameObject;
+
+        // Under the result panels: when the next match starts, and the way out before it does.
+        var bar = UiKit.Group(root, "ResultBar", new Vector2(0, -150));
+        control.NextMatchLabel = UiKit.Text(bar.Transform, "NextMatch", "", new Vector2(0, 40), 36, UiKit.Ink, width: 700);
+        var leave = UiKit.Button(bar.Transform, "LeaveBtn", "LEAVE", new Vector2(0, -50), new Vector2(260, 80), control.onLeaveBtnClick);
+        leave.OnClick.Insert(0, () => Click(control));
+        control.ResultBar = bar;
 
         var centre = UiKit.Text(root, "textCenter", "", new Vector2(0, 40), 64, UiKit.Gold, width: 900);
         centre.Alpha = 0;

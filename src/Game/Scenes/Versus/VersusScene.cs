@@ -37,6 +37,7 @@ public static class VersusScene
 
         var rooms = world.Rooms.Templates;
         rooms.Add(control.Player1).Add(control.Player2).Add(t.Bomb);
+        // Every name the referee throws must be here, or its objects would not show on this screen.
         foreach (var fruit in t.Fruits) rooms.Add(fruit);
 
         control.MainCreateFruits = AddLauncher(world, t);
@@ -72,5 +73,5 @@ public static class VersusScene
     }
 
     private static void AddBlade(World world, PlayTemplates t, ONLINECONTROL control) =>
-        GameScene.CreateBlade(world, t).versusCuts = control;
+        GameScene.CreateBlade(world, t).Sink = control;
 }

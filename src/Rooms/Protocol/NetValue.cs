@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Zandorik.Rooms;
 
-namespace Zandorik.Engine;
+namespace Zandorik.Rooms;
 
 /// <summary>
 /// One parameter of a remote call: a 32-bit int, a 32-bit float, a text, a truth value or a 3-float vector.

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Zandorik.Rooms;
+
+// The referees of versus rooms: their clock, and what they do in their rooms through the hub.
+public sealed partial class RoomHub
+{
+    private readonly Random _seeds;
+    private readonly List<Room> _refereed = new();
+    private RefereeActs? _refereeRoom;
+    private double _nextSilenceCheck;
+
+    /// <summary>
+    /// Runs every referee whose time has come and takes silent players out of rooms that are not playing; the
+    /// room loop calls it often (every few milliseconds), tests after each step of their clock.
+    /// </summary>
+    public void Tick()
+    {
+        var now = Now;
+        for (var i = 0; i < _refereed.Count; i++)
+        {
+            var room = _refereed[i];
+            if (room.Referee is { } referee && referee.NextDue <= now) referee.Tick(now);
+        }
+        if (now < _nextSilenceCheck) return;
+        _nextSilenceCheck = now + 1;
+        List<(Room, RoomMember)>? silent = null;
+        foreach (var room in _refereed)
+        {
+            if (room.Referee is not { Running: false }) continue;
+            foreach (var m in room.Members)
+            {
+                if (now - m.Client.LastHeard > RoomLimits.SilentSeatSeconds) (silent ??= new()).Add((room, m));
+            }
+        }
+        if (silent == null) return;
+        foreach (var (room, m) in silent) CloseSeat(room, m, "silent for too long");
+    }
+
+    /// <summary>Versus rooms open, each with its referee.</summary>
+    public int RefereedRooms => _refereed.Count;
+
+    private void CloseSeat(Room room, RoomMember member, string cause)
+    {
+        if (member.Client.Room != room) return;
+        RefereeLog.RoomClosed(_logger, room.Name, member.Actor, cause);
+        LeaveRoom(member.Client);
+        Send(member.Client, new LeftRoomMessage(cause));
+    }
+
+    private sealed class RefereeActs(RoomHub hub) : IRefereeRoom
+    {
+        public void Call(Room room, int viewId, string method, params NetValue[] args)
+        {
+            hub.SendToRoom(room, new CallFromMessage(RoomProtocol.RefereeActor, viewId, method, args));
+            hub.Stats.CountForwarded();
+        }
+
+        public int Spawn(Room room, string template, Vector3 position, Quaternion rotation)
+        {
+            if (!room.TryIssueIds(1, out var id)) return 0;
+            var obj = new RoomObject(id, RoomProtocol.RefereeActor, template, position, rotation, 0);
+            room.Objects[id] = obj;
+            hub.SendToRoom(room, Created(obj));
+            return id;
+        }
+
+        public void Remove(Room room, int id)
+        {
+            if (room.Objects.Remove(id)) hub.SendToRoom(room, new DestroyedMessage(id));
+        }
+
+        public void CloseSeat(Room room, RoomMember member, string cause) => hub.CloseSeat(room, member, cause);
+    }
+}
