@@ -50,13 +50,10 @@ public sealed class VersusBot
     {
         var control = ONLINECONTROL.instance;
         if (control == null) return null;
-        if (control.menuPaused is { ActiveSelf: true }) return StuckOutsideAMatch(world, control) ? "menuPaused/MenuBtn" : "menuPaused/ResumeBtn";
-        return StuckOutsideAMatch(world, control) ? "pauseBtn" : null;
+        if (control.menuPaused is { ActiveSelf: true }) return "menuPaused/ResumeBtn";
+        // Nothing more will happen here (no connection, no room): the screen's own way back.
+        return control.BackButton is { ActiveInHierarchy: true } ? "BackBtn" : null;
     }
-
-    /// <summary>No room and none on its way (the connection failed or was lost): nothing will start here.</summary>
-    private static bool StuckOutsideAMatch(World world, ONLINECONTROL control) =>
-        !control.IS_GAME_STARTED && world.Rooms.State is RoomConnectionState.Disconnected;
 
     private static bool Shown(World world, string name) => world.Find(name) is { ActiveInHierarchy: true };
 }

@@ -36,6 +36,7 @@ public partial class classicSelect : IRoomCallbacks
         if (GameMode != null) GameMode.Text = OnlineText;
         ShowCover(ConnectingText);
         var rooms = World.Rooms;
+        rooms.Kind = Zandorik.Rooms.RoomKind.Versus;
         // Back from a versus screen the connection is still up: the lobby is there, or asked for again.
         if (rooms.InLobby)
         {

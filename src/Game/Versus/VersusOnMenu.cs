@@ -20,6 +20,7 @@ public sealed class VersusOnMenu : Component, IRoomCallbacks
     protected override void Start()
     {
         if (string.IsNullOrEmpty(Version)) Version = DefaultVersion;
+        World.Rooms.Kind = Zandorik.Rooms.RoomKind.Versus;
     }
 
     protected override void Update()

@@ -3,7 +3,7 @@ using Zandorik.Rooms;
 
 namespace Zandorik.Game.Tests;
 
-/// <summary>The networked launcher, and the menu-side matchmaking that leads to "InGame".</summary>
+/// <summary>The referee's launches as the versus screen flies them, and the menu-side matchmaking that leads to "InGame".</summary>
 public sealed class LauncherAndMenuTests
 {
     [Fact]
@@ -15,7 +15,7 @@ public sealed class LauncherAndMenuTests
         t.RunToStart();
         var startedAt = t.World.Time.Time;
         t.Run(1.9f);
-        // Everything the master sent after its "START".
+        // Everything the referee sent after its "START".
         var before = t.Opponent.History.FindIndex(m => m.Type == MessageType.CallFrom && m.Text == "createCD" && (int)m.Args[0] == 0);
         var first = t.Opponent.History.Skip(before).Where(m => m.Type == MessageType.Created).ToList();
         Assert.True(first.Count == 1, string.Join(",", t.Opponent.History.Skip(before).Select(m => m.Type + ":" + m.Text)) + " | " + string.Join("\n", t.Game.Log.Texts.TakeLast(20)));
@@ -60,7 +60,7 @@ public sealed class LauncherAndMenuTests
         t.RunUntil(() => t.World.SceneName == GameScenes.InGame, "InGame");
         t.RunUntil(() => ONLINECONTROL.instance?.myPlayer != null, "the panel in InGame");
         Assert.StartsWith(VersusRules.RoomPrefix, t.Rooms.RoomName!, StringComparison.Ordinal);
-        Assert.True(t.Rooms.IsMasterClient);
+        Assert.True(t.Rooms.IsRefereed);
     }
 
     [Fact]

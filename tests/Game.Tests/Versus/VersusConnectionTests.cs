@@ -1,0 +1,115 @@
+using Zandorik.Engine;
+using Zandorik.Rooms;
+
+namespace Zandorik.Game.Tests;
+
+/// <summary>Lost connections, leavers, idle players, pause, and the ways out of the versus screen.</summary>
+public sealed class VersusConnectionTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_connection_lost_in_the_countdown_or_the_match_gives_the_stake_back_and_offers_the_way_back(bool inTheMatch)
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.GameSearches();
+        t.OpponentJoins();
+        t.RunUntil(() => t.CallsReceived("createCD").Count >= 2, "the countdown");
+        if (inTheMatch)
+        {
+            t.RunToStart();
+            Assert.Equal(600, t.SavedStars);
+            t.Cut(t.NextThrown(n => n != MatchRules.Bomb, "a fruit"));
+        }
+        t.Server.Fail();
+        t.Run(0.5f);
+        Assert.Equal(1000, t.SavedStars);
+        Assert.Equal(1000, storeAll.starStatic);
+        Assert.StartsWith("Connection lost: ", t.Control.StatusLabel!.Text, StringComparison.Ordinal);
+        var back = t.World.Find("UI Root/BackBtn");
+        Assert.NotNull(back);
+        back.GetComponent<Button>()!.OnClick.ForEach(a => a());
+        t.Step();
+        t.Step();
+        Assert.Equal(GameScenes.Select, t.World.SceneName);
+        Assert.Equal(1000, t.SavedStars);
+    }
+
+    [Fact]
+    public void Leaving_by_choice_mid_match_is_a_loss_and_the_one_left_wins_it()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.BothToStart();
+        t.Control.StartCoroutine(t.Control.onMenuBtnClick());
+        t.Run(1f);
+        Assert.Equal(GameScenes.Menu, t.World.SceneName);
+        Assert.Equal(600, t.SavedStars);
+        Assert.Contains(t.Opponent.History, m => m.Type == MessageType.CallFrom && m.Text == "END" && (bool)m.Args[0] && m.Id == t.OpponentPanel);
+    }
+
+    [Fact]
+    public void An_opponent_who_leaves_in_the_countdown_starts_nothing_and_one_who_leaves_mid_match_gives_a_walkover()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.GameSearches();
+        t.OpponentJoins();
+        t.RunUntil(() => t.CallsReceived("createCD").Count >= 2, "the countdown");
+        t.Opponent.LeaveRoom();
+        t.Run(7f);
+        Assert.False(t.Control.IS_GAME_STARTED);
+        Assert.Equal(1000, t.SavedStars);
+        Assert.Equal("Waiting for an opponent...", t.Control.StatusLabel!.Text);
+
+        // It may not walk back in at once to hold up the next countdown; later it may.
+        t.Opponent.JoinRandom(RoomKind.Versus);
+        t.RunUntil(() => t.Opponent.History.Exists(m => m.Type == MessageType.RandomJoinFailed), "the refusal");
+        Assert.Contains("wait", t.Opponent.History.Last(m => m.Type == MessageType.RandomJoinFailed).Text, StringComparison.Ordinal);
+        t.Run(RoomLimits.WalkoutBlockSeconds);
+        t.Opponent.History.Clear();
+        t.Opponent.JoinRandom(RoomKind.Versus);
+        t.RunUntil(() => t.Opponent.History.Exists(m => m.Type == MessageType.RoomReady), "the second join");
+        var panel = t.Opponent.Create("Player2", default, System.Numerics.Quaternion.Identity);
+        t.Opponent.Call(panel, "ShowPlayerInfo", "Rival", "rival-device", 900);
+        t.RunToStart();
+        Assert.Equal(600, t.SavedStars);
+        t.Opponent.LeaveRoom();
+        t.RunUntil(() => t.Mine.ResultShownAt != null, "the walkover");
+        Assert.Equal(600 + 760, t.SavedStars);
+        t.Run(6f);
+        Assert.Equal("Waiting for an opponent", t.Control.NextMatchLabel!.Text);
+    }
+
+    [Fact]
+    public void A_player_idle_for_a_whole_match_is_taken_back_to_the_selection_screen_and_pays_no_further_stake()
+    {
+        using var t = new VersusTable(stars: 2000);
+        t.BothToStart();
+        // Only the opponent plays.
+        var fruit = t.NextThrown(n => n != MatchRules.Bomb, "a fruit");
+        t.OpponentCuts(VersusTable.Id(fruit));
+        t.RunUntil(() => t.Mine.ResultShownAt != null, "the result", patience: 100);
+        Assert.Equal("LOSE", t.Mine.Resultlb!.Text);
+        Assert.Equal(1600, t.SavedStars);
+        t.RunUntil(() => t.Control.StatusLabel!.Text.StartsWith("No cut in the last match", StringComparison.Ordinal), "the idle message");
+        Assert.False(t.Rooms.InRoom);
+        t.RunUntil(() => t.World.SceneName == GameScenes.Select, "the selection screen");
+        t.Run(10f);
+        Assert.Equal(1600, t.SavedStars);
+    }
+
+    [Fact]
+    public void A_pause_stops_only_this_screen_the_referees_throws_and_clock_go_on()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.BothToStart();
+        t.Control.onPauseBtnClick();
+        Assert.True(storeAll.ispausedStatic);
+        var thrown = t.Opponent.History.Count(m => m.Type == MessageType.Created);
+        var clock = t.Control.TimeShow!.Text;
+        t.Run(5f);
+        Assert.True(t.Opponent.History.Count(m => m.Type == MessageType.Created) >= thrown + 3);
+        Assert.NotEqual(clock, t.Control.TimeShow.Text);
+        // The throws fly on this screen too, under the pause panel.
+        Assert.Contains(t.Opponent.History, m => m.Type == MessageType.Created && t.Rooms.Find(m.Id) is { } v && v.Transform.Position.Y > -4f);
+    }
+}
