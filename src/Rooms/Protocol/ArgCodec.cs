@@ -28,6 +28,25 @@ public static class ArgCodec
         _ => Fail(ref r),
     };
 
+    /// <summary>A call's parameter list: its count, then each parameter.</summary>
+    public static void WriteList(MessageWriter w, NetValue[]? args)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        args ??= [];
+        w.PutByte((byte)args.Length);
+        foreach (var a in args) Write(w, a);
+    }
+
+    /// <summary>A call's parameter list; more than <see cref="RoomLimits.MaxCallArgs"/> fails the reader.</summary>
+    public static NetValue[] ReadList(ref MessageReader r)
+    {
+        var count = r.ReadByte();
+        if (count > RoomLimits.MaxCallArgs) r.Fail();
+        var args = r.Ok && count > 0 ? new NetValue[count] : [];
+        for (var i = 0; i < args.Length && r.Ok; i++) args[i] = Read(ref r);
+        return args;
+    }
+
     /// <summary>Why a parameter list cannot be sent, or null when it can: too many, a text too long, a number not finite.</summary>
     public static string? Check(IReadOnlyList<NetValue> args)
     {

@@ -41,9 +41,9 @@ public sealed partial class RoomHub
         {
             foreach (var room in lobby.Values)
             {
-                // The oldest room of the kind with a free seat whose players are still there: whoever waited
-                // longest is matched first, and a player gone quiet keeps nobody waiting.
-                if (room.Kind != kind || !room.HasSeat || !Lively(room, now)) continue;
+                // The oldest room of the kind with a free seat (and, for a match, whose player is still there):
+                // whoever waited longest is matched first, and a player gone quiet keeps nobody waiting.
+                if (room.Kind != kind || !room.HasSeat || (kind == RoomKind.Versus && !Lively(room, now))) continue;
                 if (best == null || room.CreatedOrder < best.CreatedOrder) best = room;
             }
         }

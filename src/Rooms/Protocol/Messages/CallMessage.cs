@@ -8,8 +8,8 @@ public readonly record struct CallMessage(int ViewId, string Method, NetValue[] 
     public void Write(MessageWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
-        w.Start(MessageType.Call).PutInt(ViewId).PutString(Method).PutByte((byte)(Args?.Length ?? 0));
-        foreach (var a in Args ?? []) ArgCodec.Write(w, a);
+        w.Start(MessageType.Call).PutInt(ViewId).PutString(Method);
+        ArgCodec.WriteList(w, Args);
     }
 
     /// <summary>Reads the body after the type byte; false for anything malformed, over a limit or with bytes left over.</summary>
@@ -17,10 +17,7 @@ public readonly record struct CallMessage(int ViewId, string Method, NetValue[] 
     {
         var viewId = r.ReadInt32();
         var method = r.ReadString(RoomLimits.MaxMethodBytes);
-        var count = r.ReadByte();
-        if (count > RoomLimits.MaxCallArgs) r.Fail();
-        var args = r.Ok && count > 0 ? new NetValue[count] : [];
-        for (var i = 0; i < args.Length && r.Ok; i++) args[i] = ArgCodec.Read(ref r);
+        var args = ArgCodec.ReadList(ref r);
         message = new CallMessage(viewId, method, args);
         return r.Ok && r.AtEnd;
     }
