@@ -26,7 +26,7 @@ public sealed class VersusConnectionTests
         Assert.Equal(1000, t.SavedStars);
         Assert.Equal(1000, storeAll.starStatic);
         Assert.StartsWith("Connection lost: ", t.Control.StatusLabel!.Text, StringComparison.Ordinal);
-        var back = t.World.Find("UI Root/BackBtn");
+        var back = t.World.Find("UI Root/Notice/BackBtn");
         Assert.NotNull(back);
         back.GetComponent<Button>()!.OnClick.ForEach(a => a());
         t.Step();

@@ -17,10 +17,11 @@ internal sealed class VersusTable : IDisposable
     /// <summary>Game seconds a wait may take before the test fails.</summary>
     public const float Patience = 60f;
 
-    public VersusTable(int stars = 1000, double gameDelay = 0, double opponentDelay = 0, Action<IPreferenceStore>? prefs = null)
+    public VersusTable(int stars = 1000, double gameDelay = 0, double opponentDelay = 0, Action<IPreferenceStore>? prefs = null,
+        int width = 1280, int height = 720)
     {
         Server = new LocalRoomHost(new RoomServerOptions { RefereeSeed = 7 });
-        Game = new GameTestHost(scenes: GameScenes.Catalog());
+        Game = new GameTestHost(scenes: GameScenes.Catalog(), width: width, height: height);
         Rooms.ConnectThrough(Server, gameDelay);
         SavedKeys.TotalStar.Write(Game.Preferences, stars);
         prefs?.Invoke(Game.Preferences);

@@ -18,14 +18,20 @@ internal static class VersusHud
         control.TimeShow = UiKit.Text(clock.Transform, "TimeShow", "90", new Vector2(20, 0), 60, UiKit.Ink, TextAlignment.Left, width: 140);
 
         var stake = UiKit.Group(ht, "Stake", new Vector2(0, 240), Anchor.Top);
+        var layout = ht.GameObject.AddComponent<VersusLayout>();
+        layout.Clock = clock;
+        layout.Stake = stake;
         UiKit.Text(stake.Transform, "StakeCaption", "STAKE", new Vector2(-60, 0), 26, align: TextAlignment.Right, width: 120);
         UiKit.Image(stake.Transform, "StakeIcon", UiArt.Get("star"), new Vector2(20, 0), new Vector2(40, 40));
         control.BetStarLB = UiKit.Text(stake.Transform, "BetStarLB", "400", new Vector2(95, 0), 32, UiKit.Gold, TextAlignment.Left, width: 120);
-        UiKit.Text(ht, "VS", "VS", new Vector2(0, 170), 54, new Color(1f, 0.45f, 0.3f), anchor: Anchor.Top);
+        layout.Vs = UiKit.Text(ht, "VS", "VS", new Vector2(0, 170), 54, new Color(1f, 0.45f, 0.3f), anchor: Anchor.Top).GameObject;
 
-        var status = UiKit.Text(root, "Status", "", new Vector2(0, -40), 40, UiKit.Ink, width: 1000);
+        // What the screen says when no match is on, and its way back; shrunk to fit a narrow window.
+        var notice = UiKit.Group(root, "Notice", Vector2.Zero);
+        notice.AddComponent<FitWidth>().Width = 1040;
+        var status = UiKit.Text(notice.Transform, "Status", "", new Vector2(0, -40), 40, UiKit.Ink, width: 1000);
         control.StatusLabel = status;
-        var back = UiKit.Button(root, "BackBtn", "BACK", new Vector2(0, -140), new Vector2(300, 80), control.onBackBtnClick);
+        var back = UiKit.Button(notice.Transform, "BackBtn", "BACK", new Vector2(0, -140), new Vector2(300, 80), control.onBackBtnClick);
         back.OnClick.Insert(0, () => Click(control));
         control.BackButton = back.GameObject;
 
@@ -35,6 +41,7 @@ internal static class VersusHud
         var leave = UiKit.Button(bar.Transform, "LeaveBtn", "LEAVE", new Vector2(0, -50), new Vector2(260, 80), control.onLeaveBtnClick);
         leave.OnClick.Insert(0, () => Click(control));
         control.ResultBar = bar;
+        layout.ResultBar = bar;
 
         var centre = UiKit.Text(root, "textCenter", "", new Vector2(0, 40), 64, UiKit.Gold, width: 900);
         centre.Alpha = 0;
@@ -46,6 +53,7 @@ internal static class VersusHud
         pause.OnClick.Insert(0, () => Click(control));
 
         var panel = UiKit.Panel(root, "menuPaused", Vector2.Zero, new Vector2(520, 440), UiArt.Get("panel"), Color.White, depth: 60);
+        panel.GameObject.AddComponent<FitWidth>().Width = 560;
         var t = panel.Transform;
         UiKit.Text(t, "Title", "PAUSED", new Vector2(0, 150), 60, UiKit.Gold);
         UiKit.Text(t, "Note", "the match goes on", new Vector2(0, 100), 24);
