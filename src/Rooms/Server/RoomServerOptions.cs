@@ -23,6 +23,15 @@ public sealed class RoomServerOptions
     /// <summary>Connections the server holds at once; more are refused with a cause.</summary>
     public int MaxClients { get; set; } = 8192;
 
+    /// <summary>
+    /// Connections held at once from one IP address (an IPv6 /64 counts as one), so one host cannot fill the
+    /// server; players behind one NAT each count.
+    /// </summary>
+    public int MaxClientsPerAddress { get; set; } = 64;
+
+    /// <summary>Milliseconds a client may stay connected without joining a lobby or a room; then it is dropped. 0: no limit.</summary>
+    public int JoinDeadlineMs { get; set; } = 15_000;
+
     /// <summary>Messages a client may send per second (with a burst of twice that); a game sends about 30.</summary>
     public int MessagesPerSecond { get; set; } = RoomLimits.MessagesPerSecond;
 

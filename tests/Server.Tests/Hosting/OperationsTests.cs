@@ -22,15 +22,16 @@ public sealed partial class OperationsTests
     [Fact]
     public async Task Metrics_show_a_submission_once_it_is_made()
     {
-        await using var server = await LoopbackServer.StartAsync();
-        var before = await MetricsAsync(server.BaseAddress);
+        await using var server = await LoopbackServer.StartAsync(metrics: true);
+        var metrics = server.Server.MetricsAddress!;
+        var before = await MetricsAsync(metrics);
         Assert.Equal(0, Sample(before, "zandorik_leaderboard_submissions_committed_total"));
 
         await server.SubmitAsync("dev-a", "Ann", 40);
         await server.SubmitAsync("dev-b", "Bob", 30);
         var (rejected, _) = await RawHttp.GetAsync(server.BaseAddress, GameSubmission("dev-c", "Eve", 100_000_001));
         Assert.Equal(400, rejected);
-        var after = await MetricsAsync(server.BaseAddress);
+        var after = await MetricsAsync(metrics);
 
         Assert.Equal(2, Sample(after, "zandorik_leaderboard_submissions_committed_total"));
         Assert.Equal(2, Sample(after, "zandorik_leaderboard_rank_index_size"));
@@ -65,6 +66,7 @@ public sealed partial class OperationsTests
             .AddCheck("in-step", () => HealthCheckResult.Unhealthy("behind by 3 changes"), tags: [LeaderboardReadiness.Tag])
             .AddCheck("untagged", () => HealthCheckResult.Unhealthy("not a readiness check"));
         await using var app = builder.Build();
+        app.UseRateLimiter();
         app.MapLeaderboard();
         await app.StartAsync();
         try
