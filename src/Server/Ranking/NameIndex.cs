@@ -1,0 +1,149 @@
+using System.Collections.Concurrent;
+
+namespace Zandorik.Server;
+
+/// <summary>
+/// Every player's name cut into trigrams of case-folded characters, with a start and an end mark ("^ab",
+/// "abc", "bc$"), each trigram listing the players whose names hold it; and for one or two characters, the
+/// trigrams that start with them. The board's writer keeps it in step with every row it applies, under the
+/// board's lock; searches read it from any thread. A search's candidates are then the players of its rarest
+/// trigram, and a search that matches nobody usually finds a trigram nobody has, at once.
+/// </summary>
+internal sealed class NameIndex
+{
+    private const int Start = 0x110000;
+    private const int End = 0x110001;
+    private const int MinCompaction = 64;
+
+    private readonly Dictionary<string, int> _slotOf = new(StringComparer.Ordinal);
+    private readonly AppendOnlyList<PlayerRecord> _records = new(1024);
+    private readonly ConcurrentDictionary<long, NamePosting> _postings = new();
+    // Trigrams by their first character, and by their first two: how a search of one or two characters finds its candidates.
+    private readonly ConcurrentDictionary<long, AppendOnlyList<long>> _byPrefix = new();
+
+    public int PlayerCount => _records.Count;
+
+    public PlayerRecord Record(int slot) => _records[slot];
+
+    public NamePosting? Posting(long trigram) => _postings.GetValueOrDefault(trigram);
+
+    /// <summary>The trigrams starting with one or two folded characters (<see cref="Prefix"/>).</summary>
+    public ReadOnlySpan<long> TrigramsStartingWith(long prefix) =>
+        _byPrefix.TryGetValue(prefix, out var list) ? list.Items : [];
+
+    /// <summary>Fills an empty index at start.</summary>
+    public void Load(IReadOnlyList<PlayerRecord> players)
+    {
+        foreach (var player in players)
+        {
+            int slot = _records.Count;
+            _records.Add(player);
+            _slotOf[player.Device] = slot;
+            foreach (var gram in Trigrams(player.Name)) Add(gram, slot);
+        }
+    }
+
+    /// <summary>Writer only: the device's committed row, in place of <paramref name="previous"/> (null for a new device).</summary>
+    public void Set(PlayerRecord player, PlayerRecord? previous)
+    {
+        if (!_slotOf.TryGetValue(player.Device, out int slot))
+        {
+            slot = _records.Count;
+            _records.Add(player);
+            _slotOf[player.Device] = slot;
+            previous = null;
+        }
+        else
+        {
+            _records.Set(slot, player);
+        }
+        if (previous is not null && string.Equals(previous.Name, player.Name, StringComparison.Ordinal)) return;
+
+        var before = previous is null ? [] : Trigrams(previous.Name);
+        var after = Trigrams(player.Name);
+        foreach (var gram in before)
+        {
+            if (after.Contains(gram) || !_postings.TryGetValue(gram, out var posting)) continue;
+            posting.Stale++;
+            if (posting.Stale >= MinCompaction && posting.Stale * 2 > posting.Slots.Count) Compact(gram, posting);
+        }
+        foreach (var gram in after)
+        {
+            if (!before.Contains(gram)) Add(gram, slot);
+        }
+    }
+
+    /// <summary>The key of one or two folded characters, as <see cref="TrigramsStartingWith"/> takes it.</summary>
+    public static long Prefix(int first, int second = 0) => ((long)first << 21) | (uint)second | (1L << 62);
+
+    public static long Trigram(int first, int second, int third) => ((long)first << 42) | ((long)second << 21) | (uint)third;
+
+    /// <summary>The distinct trigrams of a name with its start and end marks: as many as it has characters, or fewer.</summary>
+    internal static long[] Trigrams(string name)
+    {
+        Span<long> into = name.Length <= 64 ? stackalloc long[name.Length] : new long[name.Length];
+        int a = Start, b = -1, count = 0;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            int c = CaseFold.Of(rune);
+            if (b >= 0) count = AddDistinct(into, count, Trigram(a, b, c));
+            if (b >= 0) a = b;
+            b = c;
+        }
+        if (b >= 0) count = AddDistinct(into, count, Trigram(a, b, End));
+        return into[..count].ToArray();
+    }
+
+    /// <summary>The folded characters of a search.</summary>
+    internal static int[] Fold(string text)
+    {
+        var folded = new List<int>(text.Length);
+        foreach (var rune in text.EnumerateRunes()) folded.Add(CaseFold.Of(rune));
+        return [.. folded];
+    }
+
+    private static int AddDistinct(Span<long> into, int count, long gram)
+    {
+        if (into[..count].Contains(gram)) return count;
+        into[count] = gram;
+        return count + 1;
+    }
+
+    private void Add(long gram, int slot)
+    {
+        if (!_postings.TryGetValue(gram, out var posting))
+        {
+            posting = new NamePosting();
+            _postings[gram] = posting;
+            int first = (int)(gram >> 42), second = (int)((gram >> 21) & 0x1FFFFF), third = (int)(gram & 0x1FFFFF);
+            AddPrefix(Prefix(first), gram);
+            AddPrefix(Prefix(first, second), gram);
+            // A name's last character starts no trigram of its own: "bc$" is found from "c" too.
+            if (third == End) AddPrefix(Prefix(second), gram);
+        }
+        posting.Slots.Add(slot);
+    }
+
+    private void AddPrefix(long prefix, long gram)
+    {
+        if (!_byPrefix.TryGetValue(prefix, out var list))
+        {
+            list = new AppendOnlyList<long>();
+            _byPrefix[prefix] = list;
+        }
+        list.Add(gram);
+    }
+
+    // A fresh copy with each live player once; searches still reading the old one finish on it.
+    private void Compact(long gram, NamePosting posting)
+    {
+        var live = new HashSet<int>();
+        foreach (int slot in posting.Slots.Items)
+        {
+            if (Trigrams(_records[slot].Name).AsSpan().Contains(gram)) live.Add(slot);
+        }
+        var compacted = new NamePosting(live.Count);
+        foreach (int slot in live) compacted.Slots.Add(slot);
+        _postings[gram] = compacted;
+    }
+}
