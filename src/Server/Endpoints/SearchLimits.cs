@@ -18,7 +18,7 @@ internal static class SearchLimits
     public static void Configure(RateLimiterOptions limiter, LeaderboardOptions options)
     {
         int concurrent = Math.Max(1, options.ConcurrentSearches);
-        double perSecond = Math.Max(0.1, options.SearchesPerClientPerSecond);
+        double perSecond = Math.Clamp(options.SearchesPerClientPerSecond, 0.1, 1000);
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, int>(context => IsSearch(context)
             ? RateLimitPartition.GetConcurrencyLimiter(1, _ => new ConcurrencyLimiterOptions { PermitLimit = concurrent, QueueLimit = 0 })
@@ -27,8 +27,8 @@ internal static class SearchLimits
             ? RateLimitPartition.GetTokenBucketLimiter(ClientOf(context), _ => new TokenBucketRateLimiterOptions
             {
                 TokenLimit = Math.Max(1, (int)Math.Ceiling(perSecond * 2)),
-                TokensPerPeriod = Math.Max(1, (int)Math.Round(perSecond * 10)),
-                ReplenishmentPeriod = TimeSpan.FromSeconds(10),
+                TokensPerPeriod = 1,
+                ReplenishmentPeriod = TimeSpan.FromSeconds(1 / perSecond),
                 QueueLimit = 0,
                 AutoReplenishment = true,
             })
