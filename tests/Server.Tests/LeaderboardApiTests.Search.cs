@@ -52,7 +52,7 @@ public abstract partial class LeaderboardApiTests
         await SubmitAsync("dev-a", "Ann", 30);
         var statuses = new List<int>();
         string? retryAfter = null;
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 14; i++)
         {
             var (status, head, _) = await RawHttp.SendAsync(Server.BaseAddress, $"/?name=nobody{i}");
             statuses.Add(status);

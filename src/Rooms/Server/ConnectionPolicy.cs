@@ -28,6 +28,7 @@ internal sealed class ConnectionPolicy(RoomServerOptions options, TimeProvider t
 
     public bool TryAdmit(IPAddress address)
     {
+        if (!options.LimitLoopback && IPAddress.IsLoopback(address)) return true;
         lock (_gate)
         {
             int held = _perAddress.GetValueOrDefault(address);

@@ -29,6 +29,12 @@ public sealed class RoomServerOptions
     /// </summary>
     public int MaxClientsPerAddress { get; set; } = 64;
 
+    /// <summary>
+    /// Hold loopback addresses to <see cref="MaxClientsPerAddress"/> too. Off by default: a loopback client is
+    /// this machine's own (a game hosting its room, a bench or a test running hundreds of clients).
+    /// </summary>
+    public bool LimitLoopback { get; set; }
+
     /// <summary>Milliseconds a client may stay connected without joining a lobby or a room; then it is dropped. 0: no limit.</summary>
     public int JoinDeadlineMs { get; set; } = 15_000;
 

@@ -15,6 +15,8 @@ internal static class SearchLimits
 {
     public const string PolicyName = "search";
 
+    private static readonly TimeSpan MaxRefusalDelay = TimeSpan.FromSeconds(1);
+
     public static void Configure(RateLimiterOptions limiter, LeaderboardOptions options)
     {
         int concurrent = Math.Max(1, options.ConcurrentSearches);
@@ -33,11 +35,22 @@ internal static class SearchLimits
                 AutoReplenishment = true,
             })
             : RateLimitPartition.GetNoLimiter(IPAddress.None));
-        limiter.OnRejected = (rejected, _) =>
+        limiter.OnRejected = async (rejected, aborted) =>
         {
-            var seconds = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? Math.Max(1, (int)Math.Ceiling(after.TotalSeconds)) : 1;
-            rejected.HttpContext.Response.Headers[HeaderNames.RetryAfter] = seconds.ToString(CultureInfo.InvariantCulture);
-            return ValueTask.CompletedTask;
+            var wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(1);
+            rejected.HttpContext.Response.Headers[HeaderNames.RetryAfter] =
+                Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+            // The refusal itself waits until a search would be let through: a client that asks again at once, on
+            // the same connection, then asks at the rate it is allowed, instead of costing the server a refusal
+            // per round trip. A timer, not a thread, holds it.
+            try
+            {
+                await Task.Delay(wait > MaxRefusalDelay ? MaxRefusalDelay : wait, aborted);
+            }
+            catch (OperationCanceledException)
+            {
+                // The client went away; nothing is left to answer.
+            }
         };
     }
 

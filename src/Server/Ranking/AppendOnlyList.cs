@@ -38,6 +38,12 @@ internal sealed class AppendOnlyList<T>(int capacity = 4)
         Volatile.Write(ref _count, _count + 1);
     }
 
+    /// <summary>Writer only, before any reader: drops the room grown for items that never came.</summary>
+    public void TrimExcess()
+    {
+        if (_count < _items.Length) Volatile.Write(ref _items, _items.AsSpan(0, Math.Max(1, _count)).ToArray());
+    }
+
     /// <summary>Writer only: replaces an item already published (readers see the old or the new one).</summary>
     public void Set(int index, T item) => _items[index] = item;
 }

@@ -41,6 +41,8 @@ internal sealed class NameIndex
             _slotOf[player.Device] = slot;
             foreach (var gram in Trigrams(player.Name)) Add(gram, slot);
         }
+        // Lists grown by doubling hold up to twice their items; at a million players that is tens of megabytes.
+        foreach (var posting in _postings.Values) posting.Slots.TrimExcess();
     }
 
     /// <summary>Writer only: the device's committed row, in place of <paramref name="previous"/> (null for a new device).</summary>
