@@ -38,6 +38,19 @@ internal sealed class AppendOnlyList<T>(int capacity = 4)
         Volatile.Write(ref _count, _count + 1);
     }
 
+    /// <summary>Writer only, before any reader: room for <paramref name="capacity"/> items without growing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length) Volatile.Write(ref _items, Grow(capacity));
+    }
+
+    private T[] Grow(int capacity)
+    {
+        var grown = new T[capacity];
+        _items.AsSpan(0, _count).CopyTo(grown);
+        return grown;
+    }
+
     /// <summary>Writer only, before any reader: drops the room grown for items that never came.</summary>
     public void TrimExcess()
     {

@@ -34,12 +34,16 @@ internal sealed class NameIndex
     /// <summary>Fills an empty index at start.</summary>
     public void Load(IReadOnlyList<PlayerRecord> players)
     {
+        _slotOf.EnsureCapacity(players.Count);
+        _records.EnsureCapacity(players.Count);
+        Span<long> grams = stackalloc long[64];
         foreach (var player in players)
         {
             int slot = _records.Count;
             _records.Add(player);
             _slotOf[player.Device] = slot;
-            foreach (var gram in Trigrams(player.Name)) Add(gram, slot);
+            var into = player.Name.Length <= grams.Length ? grams : new long[player.Name.Length];
+            foreach (var gram in into[..Trigrams(player.Name, into)]) Add(gram, slot);
         }
         // Lists grown by doubling hold up to twice their items; at a million players that is tens of megabytes.
         foreach (var posting in _postings.Values) posting.Slots.TrimExcess();
@@ -84,6 +88,12 @@ internal sealed class NameIndex
     internal static long[] Trigrams(string name)
     {
         Span<long> into = name.Length <= 64 ? stackalloc long[name.Length] : new long[name.Length];
+        return into[..Trigrams(name, into)].ToArray();
+    }
+
+    /// <summary>The same into a span as long as the name (in UTF-16 units); returns how many.</summary>
+    private static int Trigrams(string name, Span<long> into)
+    {
         int a = Start, b = -1, count = 0;
         foreach (var rune in name.EnumerateRunes())
         {
@@ -93,7 +103,7 @@ internal sealed class NameIndex
             b = c;
         }
         if (b >= 0) count = AddDistinct(into, count, Trigram(a, b, End));
-        return into[..count].ToArray();
+        return count;
     }
 
     /// <summary>The folded characters of a search.</summary>
