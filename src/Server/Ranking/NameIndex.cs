@@ -17,6 +17,9 @@ internal sealed class NameIndex
 
     private readonly Dictionary<string, int> _slotOf = new(StringComparer.Ordinal);
     private readonly AppendOnlyList<PlayerRecord> _records = new(1024);
+    // One bit per trigram (hashed into 64) for each slot: most candidates that lack one of a search's trigrams
+    // are passed over on one read of this array, without reading their names.
+    private readonly AppendOnlyList<ulong> _signatures = new(1024);
     private readonly ConcurrentDictionary<long, NamePosting> _postings = new();
     // Trigrams by their first character, and by their first two: how a search of one or two characters finds its candidates.
     private readonly ConcurrentDictionary<long, AppendOnlyList<long>> _byPrefix = new();
@@ -24,6 +27,16 @@ internal sealed class NameIndex
     public int PlayerCount => _records.Count;
 
     public PlayerRecord Record(int slot) => _records[slot];
+
+    public ulong Signature(int slot) => _signatures[slot];
+
+    /// <summary>The bits of these trigrams; a name whose signature lacks one of them holds none of the text.</summary>
+    public static ulong SignatureOf(ReadOnlySpan<long> trigrams)
+    {
+        ulong signature = 0;
+        foreach (var trigram in trigrams) signature |= 1UL << (int)(((ulong)trigram * 0x9E3779B97F4A7C15UL) >> 58);
+        return signature;
+    }
 
     public NamePosting? Posting(long trigram) => _postings.GetValueOrDefault(trigram);
 
@@ -36,6 +49,7 @@ internal sealed class NameIndex
     {
         _slotOf.EnsureCapacity(players.Count);
         _records.EnsureCapacity(players.Count);
+        _signatures.EnsureCapacity(players.Count);
         Span<long> grams = stackalloc long[64];
         foreach (var player in players)
         {
@@ -43,7 +57,9 @@ internal sealed class NameIndex
             _records.Add(player);
             _slotOf[player.Device] = slot;
             var into = player.Name.Length <= grams.Length ? grams : new long[player.Name.Length];
-            foreach (var gram in into[..Trigrams(player.Name, into)]) Add(gram, slot);
+            into = into[..Trigrams(player.Name, into)];
+            _signatures.Add(SignatureOf(into));
+            foreach (var gram in into) Add(gram, slot);
         }
         // Lists grown by doubling hold up to twice their items; at a million players that is tens of megabytes.
         foreach (var posting in _postings.Values) posting.Slots.TrimExcess();
@@ -55,6 +71,7 @@ internal sealed class NameIndex
         if (!_slotOf.TryGetValue(player.Device, out int slot))
         {
             slot = _records.Count;
+            _signatures.Add(0);
             _records.Add(player);
             _slotOf[player.Device] = slot;
             previous = null;
@@ -67,6 +84,7 @@ internal sealed class NameIndex
 
         var before = previous is null ? [] : Trigrams(previous.Name);
         var after = Trigrams(player.Name);
+        _signatures.Set(slot, SignatureOf(after));
         foreach (var gram in before)
         {
             if (after.Contains(gram) || !_postings.TryGetValue(gram, out var posting)) continue;

@@ -22,7 +22,15 @@ internal static class NameSearch
             long budget = Math.Min(players, 16L * limit * players / total + 256);
             if (Walk(root, search, limit, budget) is { } walked) return walked;
         }
-        return Read(root, index, candidates, search, limit);
+        return Read(root, index, candidates, search, QuerySignature(folded), limit);
+    }
+
+    private static ulong QuerySignature(int[] folded)
+    {
+        if (folded.Length < 3) return 0;
+        var trigrams = new long[folded.Length - 2];
+        for (int i = 0; i < trigrams.Length; i++) trigrams[i] = NameIndex.Trigram(folded[i], folded[i + 1], folded[i + 2]);
+        return NameIndex.SignatureOf(trigrams);
     }
 
     private static List<NamePosting> Candidates(NameIndex index, int[] folded, out long total)
@@ -76,7 +84,7 @@ internal static class NameSearch
     }
 
     /// <summary>Every candidate checked against its current name; the best <paramref name="limit"/> kept, then ranked.</summary>
-    private static List<RankedRow> Read(RankNode? root, NameIndex index, List<NamePosting> postings, string search, int limit)
+    private static List<RankedRow> Read(RankNode? root, NameIndex index, List<NamePosting> postings, string search, ulong signature, int limit)
     {
         var seen = new HashSet<int>();
         // The worst of the best so far on top, so a better one replaces it.
@@ -85,6 +93,7 @@ internal static class NameSearch
         {
             foreach (int slot in posting.Slots.Items)
             {
+                if ((index.Signature(slot) & signature) != signature) continue;
                 var player = index.Record(slot);
                 if (!player.Name.Contains(search, StringComparison.OrdinalIgnoreCase) || !seen.Add(slot)) continue;
                 if (best.Count < limit) best.Enqueue(player, player);
