@@ -21,7 +21,8 @@ public static class LeaderboardEndpointRouteBuilderExtensions
         endpoints.MapGet("/health", () => TypedResults.Text("ok")).AddEndpointFilter<ExactMethodFilter>();
         endpoints.MapGet(LeaderboardReadiness.Path, ReadinessEndpoint.HandleAsync).AddEndpointFilter<ExactMethodFilter>();
         var options = endpoints.ServiceProvider.GetRequiredService<IOptions<LeaderboardOptions>>().Value;
-        if (MetricsAddress.Parse(options.MetricsAddress).Public)
+        // A value that is not an address fails the start on its own, with its own line (ManagementServer).
+        if (MetricsAddress.IsPublic(options.MetricsAddress))
         {
             MapMetrics(endpoints, endpoints.ServiceProvider.GetRequiredService<MeterProvider>());
         }

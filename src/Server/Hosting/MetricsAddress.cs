@@ -14,11 +14,13 @@ internal sealed record MetricsAddress(bool Public, IPEndPoint? EndPoint)
 
     public static readonly MetricsAddress Off = new(false, null);
 
+    public static bool IsPublic(string? value) => string.Equals(value?.Trim(), "public", StringComparison.OrdinalIgnoreCase);
+
     public static MetricsAddress Parse(string? value)
     {
         var text = value?.Trim() ?? "";
         if (text.Length == 0 || string.Equals(text, "off", StringComparison.OrdinalIgnoreCase)) return Off;
-        if (string.Equals(text, "public", StringComparison.OrdinalIgnoreCase)) return new MetricsAddress(true, null);
+        if (IsPublic(text)) return new MetricsAddress(true, null);
         // A bare address would parse with port 0; a management port is always named.
         bool hasPort = text.StartsWith('[') ? text.Contains("]:", StringComparison.Ordinal) : text.Count(c => c == ':') == 1;
         if (hasPort && IPEndPoint.TryParse(text, out var endPoint)

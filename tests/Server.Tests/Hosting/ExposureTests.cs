@@ -58,6 +58,7 @@ public sealed class ExposureTests
     [InlineData("rooms")]
     [InlineData("http")]
     [InlineData("metrics")]
+    [InlineData("metrics setting")]
     public async Task A_port_in_use_stops_the_second_server_with_one_line_naming_the_setting_and_exit_1(string taken)
     {
         int roomPort = FreeUdpPort();
@@ -70,7 +71,8 @@ public sealed class ExposureTests
         {
             "rooms" => (new[] { "--Rooms:Port", $"{roomPort}" }, roomPort, "Rooms:Port"),
             "http" => (["--urls", $"http://127.0.0.1:{first.BaseAddress.Port}"], first.BaseAddress.Port, "urls"),
-            _ => (["--Leaderboard:MetricsAddress", $"127.0.0.1:{metricsAddress.Port}"], metricsAddress.Port, MetricsAddress.Setting),
+            "metrics" => (["--Leaderboard:MetricsAddress", $"127.0.0.1:{metricsAddress.Port}"], metricsAddress.Port, MetricsAddress.Setting),
+            _ => (["--Leaderboard:MetricsAddress", "127.0.0.1"], 9464, MetricsAddress.Setting),
         };
         var folder = Path.Combine(Path.GetTempPath(), "zandorik-exposure-tests", Guid.NewGuid().ToString("N"));
         var (exitCode, output) = await RunToExitAsync(["--urls", "http://127.0.0.1:0", "--Rooms:Port", "0", "--Leaderboard:MetricsAddress", "127.0.0.1:0",
