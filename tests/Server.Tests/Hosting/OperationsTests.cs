@@ -58,7 +58,7 @@ public sealed partial class OperationsTests
         // Another part of the server adds its own check with the readiness tag; one failing check makes the instance not ready.
         var folder = Path.Combine(Path.GetTempPath(), "zandorik-server-tests", Guid.NewGuid().ToString("N"));
         var builder = WebApplication.CreateSlimBuilder();
-        builder.Configuration.AddInMemoryCollection([new("Leaderboard:SqlitePath", Path.Combine(folder, "leaderboard.db"))]);
+        builder.Configuration.AddInMemoryCollection([new("Leaderboard:SqlitePath", Path.Combine(folder, "leaderboard.db")), new("Leaderboard:MetricsAddress", "off")]);
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         builder.Services.AddLeaderboard(builder.Configuration);
