@@ -12,7 +12,8 @@ internal sealed record BenchSettings(
     string? PostgresConnectionString,
     string WorkFolder,
     string? OnlyLoads,
-    string? CompareFolder)
+    string? CompareFolder,
+    int SearchRounds)
 {
     public const string PostgresVariable = "ZANDORIK_BENCH_PG";
 
@@ -37,7 +38,8 @@ internal sealed record BenchSettings(
             values.GetValueOrDefault("postgres") ?? Environment.GetEnvironmentVariable(PostgresVariable),
             Get("work", Path.Combine(Path.GetTempPath(), "zandorik-bench")),
             values.GetValueOrDefault("only"),
-            values.GetValueOrDefault("compare"));
+            values.GetValueOrDefault("compare"),
+            ParseInt(Get("search-rounds", "3")));
     }
 
     private static int ParseInt(string text) => int.Parse(text, CultureInfo.InvariantCulture);
@@ -52,6 +54,7 @@ internal sealed record BenchSettings(
           --postgres CONNSTRING      also run on PostgreSQL (or set ZANDORIK_BENCH_PG); a fresh schema is used and dropped
           --work DIR                 folder for the SQLite files
           --only TEXT                run only the loads whose name contains TEXT
+          --search-rounds 3          rounds of the search phase (each one quiet and one searching stretch of --seconds)
           --compare DIR              also run the server built into DIR (an older commit), load by load beside
                                      this one, each on its own copy of the same seeded SQLite file (the older
                                      build's copy rewritten with the 4 KB pages that earlier builds made)

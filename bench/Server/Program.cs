@@ -25,6 +25,11 @@ var table = new List<string>
     "|---|---:|---:|---|---|---:|---:|---:|---:|---:|---:|",
 };
 var notes = new List<string>();
+var searchTable = new List<string>
+{
+    "| storage | players | build | round | searches | submissions/s | health p50 ms | health p99 ms | searches answered | search p50 ms | search p99 ms | 429 | other errors |",
+    "|---|---:|---|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|",
+};
 var storages = settings.PostgresConnectionString is null ? new[] { "sqlite" } : new[] { "sqlite", "postgres" };
 
 foreach (var storage in storages)
@@ -67,6 +72,11 @@ Console.WriteLine();
 Console.WriteLine($"Machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
 foreach (var line in table) Console.WriteLine(line);
 Console.WriteLine();
+if (searchTable.Count > 2)
+{
+    foreach (var line in searchTable) Console.WriteLine(line);
+    Console.WriteLine();
+}
 foreach (var note in notes) Console.WriteLine($"- {note}");
 return 0;
 
@@ -128,7 +138,7 @@ async Task RunInstancesAsync(string storage, int playerCount, int instances,
                     ? VisibilityProbe.RunAsync(endPoints[0], endPoints[1], settings.WarmUp + settings.Duration)
                     : null;
                 bool submissions = name.StartsWith("submission", StringComparison.Ordinal);
-                var writerBefore = submissions ? await WriterFigures.ReadAsync(endPoints[0]) : null;
+                var writerBefore = submissions ? await WriterFigures.ReadAsync(servers[0].MetricsEndPoint) : null;
                 var results = besideHealth
                     ? await LoadPhase.RunBesideHealthAsync(name, endPoints, connections, settings.WarmUp, settings.Duration, next)
                     : [await LoadPhase.RunAsync(name, endPoints, connections, settings.WarmUp, settings.Duration, next)];
@@ -146,7 +156,7 @@ async Task RunInstancesAsync(string storage, int playerCount, int instances,
                 }
                 if (writerBefore is not null)
                 {
-                    var writer = (await WriterFigures.ReadAsync(endPoints[0])).Since(writerBefore);
+                    var writer = (await WriterFigures.ReadAsync(servers[0].MetricsEndPoint)).Since(writerBefore);
                     notes.Add($"{storage}, {playerCount:N0} players, {instances} server(s), {label}, submission load (first server, warm-up included): {writer}");
                 }
                 if (probe is not null)
@@ -157,11 +167,55 @@ async Task RunInstancesAsync(string storage, int playerCount, int instances,
                 }
             }
         }
+        if (instances == 1 && (settings.OnlyLoads is null || "search phase".Contains(settings.OnlyLoads, StringComparison.Ordinal)))
+        {
+            foreach (var (label, servers) in groups) await RunSearchPhaseAsync(storage, playerCount, label, servers[0], byRank);
+        }
     }
     finally
     {
         foreach (var server in groups.SelectMany(group => group.Servers)) server.Dispose();
     }
+}
+
+async Task RunSearchPhaseAsync(string storage, int playerCount, string label, ServerProcess server, string[] byRank)
+{
+    var segments = await SearchPhase.RunAsync(server.EndPoint, byRank, playerCount, settings.SearchRounds, settings.WarmUp, settings.Duration);
+    var submissionRatios = new List<double>();
+    var healthRatios = new List<double>();
+    for (int round = 0; round < segments.Count / 2; round++)
+    {
+        var pair = segments.Skip(round * 2).Take(2).ToList();
+        var quiet = pair.Single(s => !s.Searching);
+        var busy = pair.Single(s => s.Searching);
+        submissionRatios.Add(busy.SubmissionsPerSecond / quiet.SubmissionsPerSecond);
+        healthRatios.Add(busy.HealthP50Ms / quiet.HealthP50Ms);
+        foreach (var s in pair)
+        {
+            var searchers = s.Searching ? $"{SearchPhase.Searchers} clients" : "none";
+            searchTable.Add(FormattableString.Invariant(
+                $"| {storage} | {playerCount:N0} | {label} | {round + 1} | {searchers} | {s.SubmissionsPerSecond:N0} | {s.HealthP50Ms:0.000} | {s.HealthP99Ms:0.000} | ") +
+                (s.Searching
+                    ? FormattableString.Invariant($"{s.SearchesAnswered:N0} | {s.SearchP50Ms:0.000} | {s.SearchP99Ms:0.000} | {s.SearchesRefused:N0} | {s.SearchErrors + s.SubmissionErrors} |")
+                    : FormattableString.Invariant($" | | | | {s.SubmissionErrors} |")));
+        }
+    }
+    var searching = segments.Where(s => s.Searching).ToList();
+    long answered = searching.Sum(s => s.SearchesAnswered), refused = searching.Sum(s => s.SearchesRefused);
+    double refusedShare = answered + refused == 0 ? 0 : 100.0 * refused / (answered + refused);
+    var line = FormattableString.Invariant(
+        $"{storage}, {playerCount:N0} players, {label}, search phase ({SearchPhase.Submitters} submitters, {SearchPhase.Searchers} clients of distinct searches that match nobody, {segments.Count / 2} rounds): ") +
+        FormattableString.Invariant($"submissions with searches / without: median {Median(submissionRatios):0.00}x (range {submissionRatios.Min():0.00} to {submissionRatios.Max():0.00}); ") +
+        FormattableString.Invariant($"/health median with / without: median {Median(healthRatios):0.00}x (range {healthRatios.Min():0.00} to {healthRatios.Max():0.00}); ") +
+        FormattableString.Invariant($"searches answered {answered:N0} with p99 at most {searching.Max(s => s.SearchP99Ms):0.000} ms, refused with 429 {refused:N0} ({refusedShare:0.0} %), other errors {searching.Sum(s => s.SearchErrors)}");
+    Console.WriteLine(line);
+    notes.Add(line);
+}
+
+static double Median(List<double> values)
+{
+    var sorted = values.Order().ToList();
+    return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 }
 
 static System.Net.IPEndPoint[] EndPoints(List<ServerProcess> servers) => servers.Select(server => server.EndPoint).ToArray();

@@ -19,9 +19,11 @@ internal sealed class RawHttpConnection : IDisposable
 
     private RawHttpConnection(Socket socket) => _socket = socket;
 
-    public static async Task<RawHttpConnection> OpenAsync(IPEndPoint endPoint)
+    /// <summary>Opens a connection, from <paramref name="local"/> when given (another loopback address is another client).</summary>
+    public static async Task<RawHttpConnection> OpenAsync(IPEndPoint endPoint, IPAddress? local = null)
     {
         var socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (local is not null) socket.Bind(new IPEndPoint(local, 0));
         await socket.ConnectAsync(endPoint);
         return new RawHttpConnection(socket);
     }

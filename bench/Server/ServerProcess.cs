@@ -10,6 +10,7 @@ internal sealed class ServerProcess : IDisposable
     private readonly Process _process;
 
     private const string ListeningLine = "Now listening on: ";
+    private const string MetricsLine = "Metrics listening on: ";
 
     private readonly TaskCompletionSource<IPEndPoint> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -17,6 +18,11 @@ internal sealed class ServerProcess : IDisposable
 
     /// <summary>Where the server listens: it binds port 0 itself and reports it, so no other process can take the port first.</summary>
     public IPEndPoint EndPoint { get; private set; } = new(IPAddress.Loopback, 0);
+
+    /// <summary>Where the server serves /metrics: a loopback port of its own, apart from the public one (an older build that says nothing of it serves them on the public port).</summary>
+    public IPEndPoint MetricsEndPoint => _metrics ?? EndPoint;
+
+    private IPEndPoint? _metrics;
 
     public long WorkingSetMegabytes
     {
@@ -38,9 +44,13 @@ internal sealed class ServerProcess : IDisposable
         // Two instances side by side: their room servers take any free UDP port.
         start.ArgumentList.Add("--Rooms:Port");
         start.ArgumentList.Add("0");
+        start.ArgumentList.Add("--Leaderboard:MetricsAddress");
+        start.ArgumentList.Add("127.0.0.1:0");
         start.ArgumentList.Add("--Logging:LogLevel:Default");
         start.ArgumentList.Add("Warning");
         start.ArgumentList.Add("--Logging:LogLevel:Microsoft.Hosting.Lifetime");
+        start.ArgumentList.Add("Information");
+        start.ArgumentList.Add("--Logging:LogLevel:Zandorik.Server.ManagementServer");
         start.ArgumentList.Add("Information");
         start.ArgumentList.Add("--Logging:Console:FormatterName");
         start.ArgumentList.Add("simple");
@@ -78,6 +88,13 @@ internal sealed class ServerProcess : IDisposable
     private void Read(string? line)
     {
         if (line is null) return;
+        int metrics = line.IndexOf(MetricsLine, StringComparison.Ordinal);
+        if (metrics >= 0)
+        {
+            var address = new Uri(line[(metrics + MetricsLine.Length)..].Trim());
+            _metrics = new IPEndPoint(IPAddress.Parse(address.Host), address.Port);
+            return;
+        }
         int at = line.IndexOf(ListeningLine, StringComparison.Ordinal);
         if (at >= 0)
         {

@@ -34,6 +34,7 @@ public static class LeaderboardServer
         builder.Services.AddLeaderboard(builder.Configuration);
 
         var app = builder.Build();
+        app.UseRateLimiter();
         app.MapLeaderboard();
         try
         {

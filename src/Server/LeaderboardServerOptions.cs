@@ -25,8 +25,17 @@ public sealed class LeaderboardServerOptions
     /// <summary>Where the server's log lines go; without it the server logs nothing.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>
+    /// Serve /metrics on this loopback port (0 picks a free one; read it back from
+    /// <see cref="RunningLeaderboardServer.MetricsAddress"/>); null, the default, serves no metrics.
+    /// </summary>
+    public int? MetricsPort { get; init; }
+
     internal Dictionary<string, string?> ToConfiguration() => new()
     {
+        ["Leaderboard:MetricsAddress"] = MetricsPort is { } port
+            ? new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port).ToString()
+            : "off",
         ["Leaderboard:Storage"] = string.IsNullOrWhiteSpace(PostgresConnectionString) ? "sqlite" : "postgres",
         ["Leaderboard:SqlitePath"] = SqlitePath,
         ["ConnectionStrings:Leaderboard"] = PostgresConnectionString,

@@ -2,12 +2,14 @@ using Zandorik.Server;
 
 var builder = WebApplication.CreateBuilder(StandaloneHosting.BuilderOptions(args));
 var dataFolder = builder.UseStandaloneDefaults();
-builder.Services.AddLeaderboard(builder.Configuration);
+// The room port binds first: a port in use stops the start before the board is loaded.
 builder.Services.AddRooms(builder.Configuration);
+builder.Services.AddLeaderboard(builder.Configuration);
 
-var app = builder.Build();
+await using var app = builder.Build();
+app.UseRateLimiter();
 app.MapLeaderboard();
 app.LogDataFolder(dataFolder);
-app.Run();
+return await app.RunStandaloneAsync();
 
 public partial class Program;

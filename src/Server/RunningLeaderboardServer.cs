@@ -15,6 +15,9 @@ public sealed class RunningLeaderboardServer : IAsyncDisposable
     /// <summary>The bound address, e.g. http://127.0.0.1:41234, with no trailing slash.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>Where /metrics is served, e.g. http://127.0.0.1:41235, or null when the options asked for none.</summary>
+    public Uri? MetricsAddress => _app.Services.GetRequiredService<ManagementServer>().Address;
+
     internal IServiceProvider Services => _app.Services;
 
     public async ValueTask DisposeAsync()

@@ -24,6 +24,7 @@ public sealed partial class RoomService : IDisposable
     internal RoomService(World world, string? serverAddress, Func<string>? embedded = null)
     {
         _world = world;
+        NetLibClientLog.Attach(world.Log);
         ServerAddress = string.IsNullOrWhiteSpace(serverAddress) ? null : serverAddress;
         _embedded = embedded;
         // A LAN search asks on the port the hosting games use.

@@ -75,6 +75,9 @@ public sealed partial class RoomHub
         Send(client, new WelcomeMessage(clientId, _options.Region));
     }
 
+    /// <summary>Whether the client has joined its lobby or a room; the server drops one that never does.</summary>
+    public bool HasJoined(int clientId) => _clients.TryGetValue(clientId, out var client) && (client.InLobby || client.Room != null);
+
     /// <summary>A client's connection ended (closed, lost or timed out): it leaves its room.</summary>
     public void Disconnected(int clientId)
     {

@@ -22,6 +22,8 @@ public sealed class RoomServer : IDisposable
     private readonly RoomHub _hub;
     private readonly Outbox _outbox;
     private readonly ConcurrentQueue<Event> _events = new();
+    private readonly ConnectionPolicy _policy;
+    private readonly IDisposable _libraryLog;
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _thread;
     private volatile bool _running;
@@ -43,6 +45,8 @@ public sealed class RoomServer : IDisposable
         };
         _outbox = new Outbox(_net);
         _hub = new RoomHub(_outbox, _options, time, _logger);
+        _policy = new ConnectionPolicy(_options, time ?? TimeProvider.System);
+        _libraryLog = NetLibLog.Attach(_logger);
     }
 
     // Long enough to cover a loopback round trip, so a busy room never pays a thread wake-up per message.
@@ -92,6 +96,7 @@ public sealed class RoomServer : IDisposable
         _thread?.Join(TimeSpan.FromSeconds(5));
         _net.Stop(sendDisconnectMessages: true);
         _wake.Dispose();
+        _libraryLog.Dispose();
     }
 
     private void Loop()
@@ -117,6 +122,7 @@ public sealed class RoomServer : IDisposable
                 _hub.Tick();
                 any = true;
             }
+            foreach (var late in _policy.TakeLate(_hub)) _hub.Kick(late, "did not join a lobby in time");
             // Wake the library's send loop now rather than at its next tick, so replies leave at once.
             if (any) _net.TriggerUpdate();
         }
@@ -129,6 +135,7 @@ public sealed class RoomServer : IDisposable
             case EventKind.Connected:
                 _outbox.Add(e.Client, e.Peer!);
                 _hub.Connected(e.Client, ((Tag)e.Peer!.Tag).GameVersion);
+                _policy.Joining(e.Client);
                 break;
             case EventKind.Disconnected:
                 _outbox.Remove(e.Client);
@@ -159,7 +166,7 @@ public sealed class RoomServer : IDisposable
         public ReadOnlySpan<byte> Data => Bytes;
     }
 
-    private sealed record Tag(int ClientId, string GameVersion);
+    private sealed record Tag(int ClientId, string GameVersion, IPAddress Address);
 
     /// <summary>Runs on LiteNetLib's threads: decides connection requests (stateless) and queues the rest.</summary>
     private sealed class Listener(RoomServer server) : ILiteNetEventListener
@@ -178,10 +185,16 @@ public sealed class RoomServer : IDisposable
                 Refuse(request, "the room server is full");
                 return;
             }
+            var address = ConnectionPolicy.AddressOf(request.RemoteEndPoint);
+            if (!server._policy.TryAdmit(address))
+            {
+                Refuse(request, "too many connections from this address");
+                return;
+            }
             // Queued here rather than from the connected event: this thread then handles the peer's packets, so
             // the room thread sees the connection before anything the peer sends.
             var peer = request.Accept();
-            var tag = new Tag(Interlocked.Increment(ref server._nextClientId), version);
+            var tag = new Tag(Interlocked.Increment(ref server._nextClientId), version, address);
             peer.Tag = tag;
             server.Enqueue(new Event(EventKind.Connected, tag.ClientId, null, null, peer));
         }
@@ -196,7 +209,11 @@ public sealed class RoomServer : IDisposable
 
         public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
         {
-            if (peer.Tag is Tag tag) server.Enqueue(new Event(EventKind.Disconnected, tag.ClientId, null));
+            if (peer.Tag is not Tag tag) return;
+            // Once per peer: the tag goes with the first disconnect event the library raises.
+            peer.Tag = null;
+            server._policy.Left(tag.Address);
+            server.Enqueue(new Event(EventKind.Disconnected, tag.ClientId, null));
         }
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)

@@ -23,6 +23,21 @@ public sealed class RoomServerOptions
     /// <summary>Connections the server holds at once; more are refused with a cause.</summary>
     public int MaxClients { get; set; } = 8192;
 
+    /// <summary>
+    /// Connections held at once from one IP address (an IPv6 /64 counts as one), so one host cannot fill the
+    /// server; players behind one NAT each count.
+    /// </summary>
+    public int MaxClientsPerAddress { get; set; } = 64;
+
+    /// <summary>
+    /// Hold loopback addresses to <see cref="MaxClientsPerAddress"/> too. Off by default: a loopback client is
+    /// this machine's own (a game hosting its room, a bench or a test running hundreds of clients).
+    /// </summary>
+    public bool LimitLoopback { get; set; }
+
+    /// <summary>Milliseconds a client may stay connected without joining a lobby or a room; then it is dropped. 0: no limit.</summary>
+    public int JoinDeadlineMs { get; set; } = 15_000;
+
     /// <summary>Messages a client may send per second (with a burst of twice that); a game sends about 30.</summary>
     public int MessagesPerSecond { get; set; } = RoomLimits.MessagesPerSecond;
 

@@ -12,6 +12,9 @@ internal static class BoardPage
 {
     public const string ContentType = "text/html; charset=utf-8";
 
+    // A browser's maxlength counts UTF-16 units: room for 32 characters outside the BMP; the server counts characters.
+    private const string MaxInputUnits = "64";
+
     // Inline only: the page's policy allows no other source.
     private const string Style = """
         :root{color-scheme:light dark;--bg:#fdf6ec;--fg:#2b2118;--muted:#7a6a5a;--line:#e6d6c2;--head:#b8321e;--band:#f6e9d8}
@@ -43,7 +46,7 @@ internal static class BoardPage
             .Append("<title>Zandorik leaderboard</title><style>").Append(Style).Append("</style></head><body><main>")
             .Append("<h1>Zandorik leaderboard</h1>")
             .Append("<form method=\"get\" action=\"/\" role=\"search\"><label for=\"name\">Find a player</label>")
-            .Append("<input id=\"name\" name=\"name\" maxlength=\"32\" autocomplete=\"off\" value=\"").Append(Encode(search ?? "")).Append("\">")
+            .Append("<input id=\"name\" name=\"name\" maxlength=\"").Append(MaxInputUnits).Append("\" autocomplete=\"off\" value=\"").Append(Encode(search ?? "")).Append("\">")
             .Append("<button type=\"submit\">Search</button></form>");
 
         if (message is not null) html.Append("<p id=\"summary\">").Append(Encode(message)).Append("</p>");

@@ -1,45 +1,57 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Zandorik.Server;
 
 /// <summary>
-/// Pages rendered for one board snapshot, like the top list's document: the top page, and the last
-/// searches (bounded, so distinct searches cannot grow memory). A new snapshot starts afresh.
+/// The top page, rendered once per board snapshot like the top list's document; and the last searches'
+/// pages (bounded, so distinct searches cannot grow memory), each kept for a second whatever is committed
+/// meanwhile: a board that takes thousands of commits a second would otherwise never answer a search from
+/// the cache. The page itself may be cached for five seconds, so a second adds nothing a browser would not see.
 /// </summary>
 internal sealed class BoardPageCache(RankedBoard board)
 {
     public const int MaxRows = 100;
-    public const int MaxSearchLength = 32;
-    private const int MaxCachedSearches = 256;
 
-    private Entry? _entry;
+    /// <summary>In characters (<see cref="NameLength"/>), as names are.</summary>
+    public const int MaxSearchLength = RequestLimits.MaxNameCharacters;
+
+    private const int MaxCachedSearches = 256;
+    private static readonly long SearchLifetime = Stopwatch.Frequency;
+
+    private readonly ConcurrentDictionary<string, (byte[] Page, long Made)> _searches = new(StringComparer.Ordinal);
+    private TopEntry? _top;
 
     public byte[] Top()
     {
-        var entry = Current();
-        return entry.Top ??= BoardPage.Render(TopRows(entry.Snapshot), RankNode.SizeOf(entry.Snapshot), null, null);
+        var snapshot = board.Snapshot;
+        var entry = Volatile.Read(ref _top);
+        if (entry is null || !ReferenceEquals(entry.Snapshot, snapshot))
+        {
+            entry = new TopEntry(snapshot, BoardPage.Render(TopRows(snapshot), RankNode.SizeOf(snapshot), null, null));
+            Volatile.Write(ref _top, entry);
+        }
+        return entry.Page;
     }
 
     /// <summary>The best players whose names hold <paramref name="search"/>, ignoring case.</summary>
     public byte[] Search(string search)
     {
-        var entry = Current();
-        if (entry.Searches.TryGetValue(search, out var page)) return page;
-        page = BoardPage.Render(Find(entry.Snapshot, search), RankNode.SizeOf(entry.Snapshot), search, null);
-        if (entry.Searches.Count < MaxCachedSearches) entry.Searches.TryAdd(search, page);
+        long now = Stopwatch.GetTimestamp();
+        if (_searches.TryGetValue(search, out var cached) && now - cached.Made < SearchLifetime) return cached.Page;
+        var snapshot = board.Snapshot;
+        var page = BoardPage.Render(NameSearch.Find(snapshot, board.Names, search, MaxRows), RankNode.SizeOf(snapshot), search, null);
+        if (_searches.Count >= MaxCachedSearches) DropExpired(now);
+        if (_searches.Count < MaxCachedSearches) _searches[search] = (page, now);
         return page;
     }
 
-    private Entry Current()
+    private void DropExpired(long now)
     {
-        var snapshot = board.Snapshot;
-        var entry = Volatile.Read(ref _entry);
-        if (entry is null || !ReferenceEquals(entry.Snapshot, snapshot))
+        foreach (var (search, entry) in _searches)
         {
-            entry = new Entry(snapshot);
-            Volatile.Write(ref _entry, entry);
+            if (now - entry.Made >= SearchLifetime) _searches.TryRemove(search, out _);
         }
-        return entry;
     }
 
     private static RankedRow[] TopRows(RankNode? snapshot)
@@ -49,32 +61,5 @@ internal sealed class BoardPageCache(RankedBoard board)
         return rows;
     }
 
-    // In rank order through the whole tree: names have no index, and the snapshot never changes under us.
-    private static List<RankedRow> Find(RankNode? snapshot, string search)
-    {
-        var found = new List<RankedRow>();
-        var path = new Stack<RankNode>();
-        var node = snapshot;
-        int rank = 0;
-        while ((node is not null || path.Count > 0) && found.Count < MaxRows)
-        {
-            while (node is not null)
-            {
-                path.Push(node);
-                node = node.Left;
-            }
-            node = path.Pop();
-            rank++;
-            if (node.Player.Name.Contains(search, StringComparison.OrdinalIgnoreCase)) found.Add(new RankedRow(rank, node.Player));
-            node = node.Right;
-        }
-        return found;
-    }
-
-    private sealed class Entry(RankNode? snapshot)
-    {
-        public RankNode? Snapshot { get; } = snapshot;
-        public byte[]? Top { get; set; }
-        public ConcurrentDictionary<string, byte[]> Searches { get; } = new(StringComparer.Ordinal);
-    }
+    private sealed record TopEntry(RankNode? Snapshot, byte[] Page);
 }

@@ -19,9 +19,9 @@ internal sealed class BoardPageEndpoint(BoardPageCache pages)
 
         var search = context.Request.Query["name"].ToString().Trim();
         if (search.Length == 0) return TypedResults.Bytes(pages.Top(), BoardPage.ContentType);
-        if (search.Length > BoardPageCache.MaxSearchLength)
+        if (NameLength.Count(search) > BoardPageCache.MaxSearchLength)
         {
-            var page = BoardPage.Render([], 0, search[..BoardPageCache.MaxSearchLength],
+            var page = BoardPage.Render([], 0, NameLength.Cut(search, BoardPageCache.MaxSearchLength),
                 $"Names have at most {BoardPageCache.MaxSearchLength} characters.");
             return TypedResults.Content(Encoding.UTF8.GetString(page), BoardPage.ContentType, Encoding.UTF8, StatusCodes.Status400BadRequest);
         }

@@ -1,25 +1,31 @@
-using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Options;
+using Microsoft.Net.Http.Headers;
+using OpenTelemetry.Metrics;
 
 namespace Zandorik.Server;
 
 public static class LeaderboardEndpointRouteBuilderExtensions
 {
     /// <summary>
-    /// Maps the leaderboard requests, the board's web page at "/", "/health" (the game's probe),
-    /// "/health/ready" and "/metrics". The leaderboard routes only pick the handler; each handler
-    /// reads its fields from the raw request target, since a Base64 name may hold "/" or be empty.
+    /// Maps the leaderboard requests, the board's web page at "/", "/health" (the game's probe) and
+    /// "/health/ready"; "/metrics" only when Leaderboard:MetricsAddress is "public" (by default it has an
+    /// address of its own). Every route answers GET alone. The leaderboard routes only pick the handler;
+    /// each handler reads its fields from the raw request target, since a Base64 name may hold "/" or be empty.
     /// </summary>
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder endpoints)
     {
-        // Routing matches methods whatever their case; the filter holds the GETs that read or change the board to it.
-        endpoints.MapGet("/", (HttpContext context, BoardPageEndpoint endpoint) => endpoint.Handle(context)).AddEndpointFilter<ExactMethodFilter>();
+        ArgumentNullException.ThrowIfNull(endpoints);
+        // Routing matches methods whatever their case; the filter holds every route to an upper-case GET.
+        endpoints.MapGet("/", (HttpContext context, BoardPageEndpoint endpoint) => endpoint.Handle(context))
+            .AddEndpointFilter<ExactMethodFilter>().RequireRateLimiting(SearchLimits.PolicyName);
         endpoints.MapGet("/health", () => TypedResults.Text("ok")).AddEndpointFilter<ExactMethodFilter>();
-        endpoints.MapHealthChecks(LeaderboardReadiness.Path, new HealthCheckOptions
+        endpoints.MapGet(LeaderboardReadiness.Path, ReadinessEndpoint.HandleAsync).AddEndpointFilter<ExactMethodFilter>();
+        var options = endpoints.ServiceProvider.GetRequiredService<IOptions<LeaderboardOptions>>().Value;
+        // A value that is not an address fails the start on its own, with its own line (ManagementServer).
+        if (MetricsAddress.IsPublic(options.MetricsAddress))
         {
-            Predicate = check => check.Tags.Contains(LeaderboardReadiness.Tag),
-            ResponseWriter = ReadinessResponse.WriteAsync,
-        });
-        endpoints.MapPrometheusScrapingEndpoint();
+            MapMetrics(endpoints, endpoints.ServiceProvider.GetRequiredService<MeterProvider>());
+        }
         var leaderboard = endpoints.MapGroup("/leaderboardudid").AddEndpointFilter<ExactMethodFilter>();
         leaderboard.MapGet("/savedata/zandorik/{**fields}",
             (HttpContext context, SubmissionEndpoint endpoint) => endpoint.HandleAsync(context));
@@ -27,4 +33,14 @@ public static class LeaderboardEndpointRouteBuilderExtensions
             (HttpContext context, ListEndpoint endpoint) => endpoint.Handle(context));
         return endpoints;
     }
+
+    /// <summary>The Prometheus scrape at /metrics, GET only (its exporter would answer any method).</summary>
+    internal static void MapMetrics(IEndpointRouteBuilder endpoints, MeterProvider meters) =>
+        endpoints.MapPrometheusScrapingEndpoint("/metrics", meters, branch => branch.Use(next => context =>
+        {
+            if (string.Equals(context.Request.Method, HttpMethods.Get, StringComparison.Ordinal)) return next(context);
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            context.Response.Headers[HeaderNames.Allow] = HttpMethods.Get;
+            return Task.CompletedTask;
+        }), null).WithMetadata(new HttpMethodMetadata([HttpMethods.Get]));
 }

@@ -23,6 +23,15 @@ internal static partial class LeaderboardLog
     [LoggerMessage(EventId = 7, Level = LogLevel.Warning, Message = "Using {Path} in the working folder, where earlier versions kept the board; move it to {Folder} or set Leaderboard:SqlitePath")]
     public static partial void EarlierDatabase(ILogger logger, string path, string folder);
 
+    [LoggerMessage(EventId = 8, Level = LogLevel.Information, Message = "Metrics listening on: {Address}")]
+    public static partial void MetricsListening(ILogger logger, Uri address);
+
+    [LoggerMessage(EventId = 9, Level = LogLevel.Critical, Message = "{Failure}")]
+    public static partial void StartFailed(ILogger logger, string failure);
+
+    [LoggerMessage(EventId = 10, Level = LogLevel.Critical, Message = "The server could not start")]
+    public static partial void StartCrashed(ILogger logger, Exception exception);
+
     /// <summary>Request targets are logged, but cut short: they come from outside.</summary>
     public static string Shorten(string target) => target.Length <= 160 ? target : string.Concat(target.AsSpan(0, 160), "...");
 }

@@ -23,4 +23,13 @@ public sealed class LeaderboardOptions
 
     /// <summary>Submissions waiting for the writer before new ones wait to be queued.</summary>
     public int MaxQueuedSubmissions { get; set; } = 65536;
+
+    /// <summary>Where /metrics is served: "off", "public" (on the board's own address) or an IP and port; loopback by default.</summary>
+    public string MetricsAddress { get; set; } = Server.MetricsAddress.Default;
+
+    /// <summary>Web-page searches run at once over the whole server; more get 429.</summary>
+    public int ConcurrentSearches { get; set; } = 4;
+
+    /// <summary>Web-page searches one client may make a second (with a burst of twice that); more get 429.</summary>
+    public double SearchesPerClientPerSecond { get; set; } = 4;
 }

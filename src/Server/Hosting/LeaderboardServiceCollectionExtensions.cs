@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using OpenTelemetry.Exporter;
@@ -29,7 +30,13 @@ public static class LeaderboardServiceCollectionExtensions
         services.AddSingleton<BoardPageCache>();
         services.AddSingleton<BoardPageEndpoint>();
         services.AddSingleton<BoardReadiness>();
+        // Before the board loads: a metrics port in use stops the start at once, not after a long load.
+        services.AddSingleton<ManagementServer>();
+        services.AddHostedService(provider => provider.GetRequiredService<ManagementServer>());
         services.AddHostedService<LeaderboardLifetime>();
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>()
+            .Configure<IOptions<LeaderboardOptions>>((limiter, leaderboard) => SearchLimits.Configure(limiter, leaderboard.Value));
         services.AddHealthChecks()
             .AddCheck<BoardReadinessCheck>("board", tags: [LeaderboardReadiness.Tag])
             .AddCheck<BoardInStepCheck>("board-in-step", tags: [LeaderboardReadiness.Tag]);

@@ -10,6 +10,9 @@ public static class StandaloneHosting
 {
     public const string DatabaseFile = "leaderboard.db";
 
+    private const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
+    private static bool _starting = true;
+
     /// <summary>appsettings.json is read from beside the executable, wherever it is started from.</summary>
     public static WebApplicationOptions BuilderOptions(string[] args) => new()
     {
@@ -25,6 +28,8 @@ public static class StandaloneHosting
     {
         ArgumentNullException.ThrowIfNull(builder);
         var configuration = builder.Configuration;
+        // A failed start is told in one line of our own (RunStandaloneAsync), not again with a stack trace.
+        builder.Logging.AddFilter(HostCategory, level => level >= LogLevel.Warning && !Volatile.Read(ref _starting));
         if (string.IsNullOrWhiteSpace(configuration["Logging:Console:FormatterName"]))
         {
             builder.Services.Configure<ConsoleLoggerOptions>(options => options.FormatterName = ConsoleFormatterNames.Json);
@@ -58,4 +63,40 @@ public static class StandaloneHosting
         if (data.EarlierLocation) LeaderboardLog.EarlierDatabase(logger, data.SqlitePath, data.Folder);
         else LeaderboardLog.DataFolder(logger, data.Folder, data.SqlitePath);
     }
+
+    /// <summary>
+    /// Starts the app and waits for its stop. A start that fails (a port in use, a bad setting) is logged as
+    /// one critical line naming what to change, and the exit code is 1.
+    /// </summary>
+    public static async Task<int> RunStandaloneAsync(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(StandaloneHosting).FullName!);
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (Exception exception)
+        {
+            Volatile.Write(ref _starting, false);
+            if (Describe(exception) is { } line) LeaderboardLog.StartFailed(logger, line);
+            else LeaderboardLog.StartCrashed(logger, exception);
+            // Nothing was served, so nothing was acknowledged: disposing the app (the caller's) is the whole stop.
+            return 1;
+        }
+        Volatile.Write(ref _starting, false);
+        await app.WaitForShutdownAsync();
+        return 0;
+    }
+
+    /// <summary>One line for the failures an operator fixes with a setting; null for a fault of our own.</summary>
+    internal static string? Describe(Exception exception) => exception switch
+    {
+        StartupFailureException failure => failure.Message,
+        // Kestrel's own message names the address: "Failed to bind to address http://...: address already in use."
+        IOException bind when bind.Message.Contains("bind", StringComparison.OrdinalIgnoreCase) =>
+            $"{bind.Message.TrimEnd('.')}. Set urls (--urls) to a free address",
+        AggregateException { InnerExceptions.Count: 1 } aggregate => Describe(aggregate.InnerExceptions[0]),
+        _ => null,
+    };
 }

@@ -18,6 +18,9 @@ internal sealed class RankedBoard
     private readonly Lock _applyGate = new();
     private RankNode? _root;
 
+    /// <summary>Names for the web page's search, kept in step with the tree under the same lock.</summary>
+    public NameIndex Names { get; } = new();
+
     /// <summary>The current tree; a new one is published with every committed change.</summary>
     public RankNode? Snapshot => Volatile.Read(ref _root);
 
@@ -25,6 +28,7 @@ internal sealed class RankedBoard
     public void Load(IReadOnlyList<PlayerRecord> sorted)
     {
         foreach (var player in sorted) _byDevice[player.Device] = player;
+        Names.Load(sorted);
         Volatile.Write(ref _root, RankTree.Build(sorted));
     }
 
@@ -44,6 +48,7 @@ internal sealed class RankedBoard
             }
             Volatile.Write(ref _root, RankTree.Insert(root, player));
             _byDevice[player.Device] = player;
+            Names.Set(player, previous);
         }
     }
 

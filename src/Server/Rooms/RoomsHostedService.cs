@@ -14,7 +14,8 @@ internal sealed class RoomsHostedService(IOptions<RoomServerOptions> options, IL
         if (!server.Start())
         {
             server.Dispose();
-            throw new InvalidOperationException($"the room server could not bind UDP port {options.Value.Port} (Rooms:Port)");
+            throw new StartupFailureException(
+                $"Cannot serve rooms on UDP port {options.Value.Port}: it is in use or not allowed. Set Rooms:Port to a free port (0 takes any)");
         }
         _server = server;
         return Task.CompletedTask;

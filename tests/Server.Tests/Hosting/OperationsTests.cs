@@ -22,15 +22,16 @@ public sealed partial class OperationsTests
     [Fact]
     public async Task Metrics_show_a_submission_once_it_is_made()
     {
-        await using var server = await LoopbackServer.StartAsync();
-        var before = await MetricsAsync(server.BaseAddress);
+        await using var server = await LoopbackServer.StartAsync(metrics: true);
+        var metrics = server.Server.MetricsAddress!;
+        var before = await MetricsAsync(metrics);
         Assert.Equal(0, Sample(before, "zandorik_leaderboard_submissions_committed_total"));
 
         await server.SubmitAsync("dev-a", "Ann", 40);
         await server.SubmitAsync("dev-b", "Bob", 30);
         var (rejected, _) = await RawHttp.GetAsync(server.BaseAddress, GameSubmission("dev-c", "Eve", 100_000_001));
         Assert.Equal(400, rejected);
-        var after = await MetricsAsync(server.BaseAddress);
+        var after = await MetricsAsync(metrics);
 
         Assert.Equal(2, Sample(after, "zandorik_leaderboard_submissions_committed_total"));
         Assert.Equal(2, Sample(after, "zandorik_leaderboard_rank_index_size"));
@@ -57,7 +58,7 @@ public sealed partial class OperationsTests
         // Another part of the server adds its own check with the readiness tag; one failing check makes the instance not ready.
         var folder = Path.Combine(Path.GetTempPath(), "zandorik-server-tests", Guid.NewGuid().ToString("N"));
         var builder = WebApplication.CreateSlimBuilder();
-        builder.Configuration.AddInMemoryCollection([new("Leaderboard:SqlitePath", Path.Combine(folder, "leaderboard.db"))]);
+        builder.Configuration.AddInMemoryCollection([new("Leaderboard:SqlitePath", Path.Combine(folder, "leaderboard.db")), new("Leaderboard:MetricsAddress", "off")]);
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         builder.Services.AddLeaderboard(builder.Configuration);
@@ -65,6 +66,7 @@ public sealed partial class OperationsTests
             .AddCheck("in-step", () => HealthCheckResult.Unhealthy("behind by 3 changes"), tags: [LeaderboardReadiness.Tag])
             .AddCheck("untagged", () => HealthCheckResult.Unhealthy("not a readiness check"));
         await using var app = builder.Build();
+        app.UseRateLimiter();
         app.MapLeaderboard();
         await app.StartAsync();
         try

@@ -17,12 +17,13 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
-    public static async Task<LoopbackServer> StartAsync()
+    public static async Task<LoopbackServer> StartAsync(bool metrics = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zandorik-server-tests", Guid.NewGuid().ToString("N"));
         var server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
         {
             Port = 0,
+            MetricsPort = metrics ? 0 : null,
             SqlitePath = Path.Combine(folder, "leaderboard.db"),
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         });

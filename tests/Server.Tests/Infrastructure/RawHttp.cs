@@ -13,6 +13,13 @@ public static class RawHttp
 {
     public static async Task<(int Status, string Body)> GetAsync(Uri baseAddress, string target, string method = "GET")
     {
+        var (status, _, body) = await SendAsync(baseAddress, target, method);
+        return (status, body);
+    }
+
+    /// <summary>The status, the head (status line and headers) and the body.</summary>
+    public static async Task<(int Status, string Head, string Body)> SendAsync(Uri baseAddress, string target, string method = "GET")
+    {
         using var client = new TcpClient();
         await client.ConnectAsync(IPAddress.Loopback, baseAddress.Port);
         await using var stream = client.GetStream();
@@ -26,7 +33,7 @@ public static class RawHttp
         var head = Encoding.ASCII.GetString(response, 0, headerEnd);
         int status = int.Parse(head.Split(' ', 3)[1], CultureInfo.InvariantCulture);
         var body = response.AsSpan(headerEnd + 4);
-        return (status, head.Contains("transfer-encoding: chunked", StringComparison.OrdinalIgnoreCase)
+        return (status, head, head.Contains("transfer-encoding: chunked", StringComparison.OrdinalIgnoreCase)
             ? Dechunk(body)
             : Encoding.UTF8.GetString(body));
     }

@@ -62,6 +62,7 @@ public sealed class ServerProcess : IDisposable
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         // Test servers run side by side: their room servers take any free UDP port, not the fixed one.
         start.Environment["Rooms__Port"] = "0";
+        start.Environment["Leaderboard__MetricsAddress"] = "127.0.0.1:0";
         foreach (var (key, value) in environment)
         {
             if (value is null) start.Environment.Remove(key);
