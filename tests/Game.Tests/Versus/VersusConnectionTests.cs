@@ -80,6 +80,57 @@ public sealed class VersusConnectionTests
     }
 
     [Fact]
+    public void A_peer_that_walks_in_and_out_of_countdowns_cannot_keep_two_honest_players_apart()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.GameSearches();
+        using var honest = new RoomPeer(t.Server);
+        Assert.True(honest.Connect(VersusTable.Version));
+        honest.JoinLobby();
+        Assert.True(t.Opponent.Connect(VersusTable.Version));
+        t.Opponent.JoinLobby();
+        var sign = 0.0;
+        void Run(float seconds)
+        {
+            var end = t.Server.Clock.Seconds + seconds;
+            while (t.Server.Clock.Seconds < end)
+            {
+                t.Step();
+                honest.Pump();
+                if (t.Server.Clock.Seconds < sign) continue;
+                honest.StillHere();
+                sign = t.Server.Clock.Seconds + RoomLimits.StillHereSeconds;
+            }
+        }
+        bool Together() => honest.RoomName != null && honest.RoomName == t.Rooms.RoomName && t.Rooms.Players.Count == 2;
+        for (var round = 0; round < 25 && !Together(); round++)
+        {
+            // The spoiler takes the waiting seat whenever it may, and walks out once the countdown runs.
+            t.Opponent.History.Clear();
+            t.Opponent.JoinRandom(RoomKind.Versus);
+            Run(0.2f);
+            if (t.Opponent.History.Exists(m => m.Type == MessageType.RoomReady))
+            {
+                var panel = t.Opponent.Create("Player2", default, System.Numerics.Quaternion.Identity);
+                t.Opponent.Call(panel, "ShowPlayerInfo", "Spoiler", "spoiler", 900);
+                Run(2.5f);
+                if (round == 0)
+                {
+                    // The honest player searches just then, finds no seat and opens its own room.
+                    honest.JoinRandom(RoomKind.Versus);
+                    Run(0.2f);
+                    honest.CreateRoom(VersusRules.NewRoomName(), 2, RoomKind.Versus);
+                }
+                t.Opponent.LeaveRoom();
+            }
+            Run(0.3f);
+        }
+        // However the spoiler tries, the game and the honest player end up in one room.
+        for (var i = 0; i < 30 * 60 && !Together(); i++) Run(VersusTable.Frame);
+        Assert.True(Together(), $"game in {t.Rooms.RoomName}, honest player in {honest.RoomName}");
+    }
+
+    [Fact]
     public void A_player_idle_for_a_whole_match_is_taken_back_to_the_selection_screen_and_pays_no_further_stake()
     {
         using var t = new VersusTable(stars: 2000);
