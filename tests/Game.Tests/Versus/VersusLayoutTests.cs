@@ -22,12 +22,16 @@ public sealed class VersusLayoutTests
         t.Run(1f);
         var mine = t.Mine;
         var theirs = t.Theirs!;
-        var clock = t.World.Find("UI Root/HUD/Clock")!.GetComponent<Widget>()!;
+        var clock = new[] { Rect(t, t.World.Find("UI Root/HUD/Clock/ClockIcon")!), Text(t, t.Control.TimeShow!) };
+        var pause = Rect(t, t.World.Find("pauseBtn")!);
         var panels = new[] { Rect(t, mine.GameObject), Rect(t, theirs.GameObject) };
-        AssertInside(t, width, height, panels[0], panels[1], t.World.Ui.ScreenRectOf(clock), Rect(t, t.World.Find("pauseBtn")!));
+        AssertInside(t, width, height, panels[0], panels[1], clock[0], clock[1], pause);
         AssertApart(panels[0], panels[1], "the two panels");
-        AssertApart(panels[0], t.World.Ui.ScreenRectOf(clock), "a panel and the clock");
-        AssertApart(panels[1], t.World.Ui.ScreenRectOf(clock), "a panel and the clock");
+        foreach (var p in panels)
+        {
+            foreach (var c in clock) AssertApart(p, c, "a panel and the clock");
+            AssertApart(p, pause, "a panel and the pause button");
+        }
 
         t.RunUntil(() => mine.ResultShownAt != null, "the result", patience: 100);
         t.Step();
@@ -36,10 +40,36 @@ public sealed class VersusLayoutTests
         AssertInside(t, width, height, leave, results[0], results[1]);
         AssertApart(results[0], results[1], "the two results");
         foreach (var r in results) AssertApart(r, leave, "a result and LEAVE");
-        foreach (var p in panels) AssertApart(p, leave, "a panel and LEAVE");
+        var stake = Text(t, t.Control.BetStarLB!);
+        var next = Text(t, t.Control.NextMatchLabel!);
+        AssertInside(t, width, height, stake, next);
+        foreach (var p in panels)
+        {
+            AssertApart(p, leave, "a panel and LEAVE");
+            AssertApart(p, stake, "a panel and the stake");
+            AssertApart(p, next, "a panel and the next match's time");
+        }
+        AssertApart(stake, next, "the stake and the next match's time");
+        AssertApart(next, leave, "the next match's time and LEAVE");
+        AssertApart(pause, leave, "the pause button and LEAVE");
     }
 
     private static UiRect Rect(VersusTable t, GameObject go) => t.World.Ui.ScreenRectOf(go.GetComponent<Widget>()!);
+
+    /// <summary>The part of a label's box its text takes: the box is often wider than what it says.</summary>
+    private static UiRect Text(VersusTable t, Label label)
+    {
+        var box = t.World.Ui.ScreenRectOf(label);
+        var wide = Math.Min(box.Width, label.Text.Length * label.FontSize * 0.62f * t.World.Ui.PixelsPerVirtualUnit
+            * label.Transform.LossyScale.X / t.World.Find("UI Root")!.Transform.LossyScale.X);
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => box.X,
+            TextAlignment.Right => box.Right - wide,
+            _ => box.X + (box.Width - wide) / 2,
+        };
+        return new UiRect(x, box.Y, wide, box.Height);
+    }
 
     private static void AssertInside(VersusTable t, int width, int height, params UiRect[] rects)
     {

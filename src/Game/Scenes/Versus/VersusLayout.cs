@@ -51,11 +51,14 @@ internal sealed class VersusLayout : Component
     {
         var s = Math.Min(1f, (width - 24f) / PanelWidth);
         Vs?.SetActive(false);
-        var top = 298f;
+        // Under the clock, which keeps the window's top.
+        var top = 255f;
         var firstY = top - PanelHalfHeight * s;
         var secondY = firstY - 2 * PanelHalfHeight * s - 16f;
-        Place(Stake, new Vector3(0, secondY - PanelHalfHeight * s - 30f, 0), s);
-        Place(ResultBar, new Vector3(0, -230, 0), s);
+        var stakeY = secondY - PanelHalfHeight * s - 30f;
+        Place(Stake, new Vector3(0, stakeY, 0), s);
+        // Under the stake, off centre, clear of the pause button in the bottom corner.
+        Place(ResultBar, new Vector3(50, stakeY - 92f * s, 0), s);
         foreach (var p in _panels)
         {
             if (p.GameObject.IsDestroyed) continue;
