@@ -149,6 +149,33 @@ public sealed class VersusConnectionTests
     }
 
     [Fact]
+    public void Escape_in_the_countdown_pauses_and_LEAVE_in_the_result_goes_to_the_selection_screen_without_a_second_stake()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.GameSearches();
+        t.OpponentJoins();
+        t.RunUntil(() => t.CallsReceived("createCD").Count >= 2, "the countdown");
+        t.PressBack();
+        Assert.True(storeAll.ispausedStatic);
+        t.Run(1.2f);
+        t.Click(t.World.Find("UI Root/menuPaused/ResumeBtn")!);
+        Assert.False(storeAll.ispausedStatic);
+        t.RunToStart();
+        t.Cut(t.NextThrown(n => n != MatchRules.Bomb, "a fruit"));
+        t.OpponentCuts(VersusTable.Id(t.NextThrown(n => n != MatchRules.Bomb, "a fruit for the opponent")));
+        t.RunUntil(() => t.Mine.ResultShownAt != null, "the result", patience: 100);
+        var saved = t.SavedStars;
+        var starts = t.CallsReceived("createCD").Count(m => (int)m.Args[0] == 0);
+        t.Click(t.World.Find("UI Root/ResultBar/LeaveBtn")!);
+        t.Step();
+        Assert.Equal(GameScenes.Select, t.World.SceneName);
+        Assert.True(t.Rooms.IsConnected && !t.Rooms.InRoom);
+        t.Run(12f);
+        Assert.Equal(saved, t.SavedStars);
+        Assert.Equal(starts, t.CallsReceived("createCD").Count(m => (int)m.Args[0] == 0));
+    }
+
+    [Fact]
     public void A_pause_stops_only_this_screen_the_referees_throws_and_clock_go_on()
     {
         using var t = new VersusTable(stars: 1000);
