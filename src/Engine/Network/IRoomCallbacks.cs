@@ -34,6 +34,12 @@ public interface IRoomCallbacks
     /// <summary>Another player left this game's room; its objects are already gone.</summary>
     void OnPlayerLeft(RoomPlayer player) { }
 
+    /// <summary>The connection to a refereed room dropped; the room is kept here while this game connects again to take its seat back.</summary>
+    void OnReconnecting(string cause) { }
+
+    /// <summary>This game took its seat back after a dropped connection; the room is as the server has it now.</summary>
+    void OnRejoined() { }
+
     /// <summary>The server took this game out of its room (the referee closed its seat); the cause is a readable text.</summary>
     void OnLeftRoom(string cause) { }
 

@@ -6,6 +6,9 @@ public enum RoomConnectionState
     Disconnected,
     Connecting,
 
+    /// <summary>The connection to a match dropped: this game is connecting again to take its kept seat back.</summary>
+    Rejoining,
+
     /// <summary>Connected and accepted, not yet in the lobby.</summary>
     Connected,
     InLobby,

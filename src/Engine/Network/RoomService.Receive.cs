@@ -14,6 +14,7 @@ public sealed partial class RoomService
     internal void Deliver()
     {
         FlushReports();
+        if (State == RoomConnectionState.Rejoining) KeepTryingToRejoin();
         var connection = _connection;
         if (connection == null) return;
         _arrived.Clear();
@@ -25,6 +26,7 @@ public sealed partial class RoomService
             try
             {
                 if (inbound.Message != null) Handle(inbound.Message);
+                else if (State == RoomConnectionState.Rejoining) AttemptFailed(inbound.EndCause ?? "disconnected");
                 else End(inbound.EndCause ?? "disconnected");
             }
             catch (Exception e)
@@ -104,6 +106,9 @@ public sealed partial class RoomService
         var type = (MessageType)r.ReadByte();
         switch (type)
         {
+            case MessageType.Welcome when State == RoomConnectionState.Rejoining && WelcomeMessage.TryRead(ref r, out _):
+                Send(new RejoinMessage(RoomName ?? "", _rejoinKey));
+                return;
             case MessageType.Welcome when WelcomeMessage.TryRead(ref r, out var welcome):
                 State = RoomConnectionState.Connected;
                 Regions = [welcome.Region];
@@ -128,10 +133,16 @@ public sealed partial class RoomService
                 if (TakeSnapshot(snapshot)) return;
                 break;
             case MessageType.RoomReady when RoomReadyMessage.TryRead(ref r, out var ready):
-                if (State != RoomConnectionState.JoiningRoom || LocalPlayer == null) break;
+                if (State is not (RoomConnectionState.JoiningRoom or RoomConnectionState.Rejoining) || LocalPlayer == null) break;
                 _ids.Add(ready.IdStart, ready.IdCount);
-                State = RoomConnectionState.InRoom;
+                _rejoinKey = ready.RejoinKey;
                 _stillHereAt = 0;
+                if (State == RoomConnectionState.Rejoining)
+                {
+                    Rejoined();
+                    return;
+                }
+                State = RoomConnectionState.InRoom;
                 Report(static c => c.OnJoinedRoom());
                 return;
             case MessageType.PlayerJoined when PlayerJoinedMessage.TryRead(ref r, out var joined):
@@ -184,7 +195,7 @@ public sealed partial class RoomService
                 }
             case MessageType.LeftRoom when LeftRoomMessage.TryRead(ref r, out var out_):
                 // An empty cause answers this game's own leave, already done here.
-                if (out_.Cause.Length == 0 || State is not (RoomConnectionState.InRoom or RoomConnectionState.JoiningRoom)) return;
+                if (out_.Cause.Length == 0 || State is not (RoomConnectionState.InRoom or RoomConnectionState.JoiningRoom or RoomConnectionState.Rejoining)) return;
                 ClearRoom();
                 State = RoomConnectionState.InLobby;
                 _world.Log.Warning($"room service: taken out of the room: {out_.Cause}");
@@ -208,6 +219,7 @@ public sealed partial class RoomService
 
     private bool TakeSnapshot(in RoomSnapshotMessage m)
     {
+        if (State == RoomConnectionState.Rejoining) return TakeRejoinSnapshot(m);
         if (State != RoomConnectionState.JoiningRoom) return false;
         ClearRoom();
         foreach (var seat in m.Players)
@@ -229,6 +241,7 @@ public sealed partial class RoomService
     private bool TakeCreated(in CreatedMessage m)
     {
         if (LocalPlayer == null) return false;
+        _rejoinSeen?.Add(m.Id);
         if (_views.TryGetValue(m.Id, out var existing) && !existing.GameObject.IsDestroyed) return true;
         if (!Templates.TryGet(m.Template, out var prefab))
         {
@@ -317,7 +330,12 @@ public sealed partial class RoomService
 
     private void End(string cause)
     {
-        var wasAccepted = State >= RoomConnectionState.Connected;
+        if (State == RoomConnectionState.InRoom && IsRefereed && _rejoinKey.Length > 0 && RejoinSeconds > 0)
+        {
+            BeginRejoin(cause);
+            return;
+        }
+        var wasAccepted = State >= RoomConnectionState.Connected || State == RoomConnectionState.Rejoining;
         _connection?.Dispose();
         _connection = null;
         ClearRoom();

@@ -58,11 +58,21 @@ public sealed partial class ONLINECONTROL : IRoomCallbacks
 
     public void OnFailedToConnect(string cause) => NothingMoreHere("Could not connect: " + cause);
 
+    /// <summary>The connection dropped mid-room: the match goes on at the referee while this screen takes its seat back.</summary>
+    public void OnReconnecting(string cause) => SetStatus("Connection lost: reconnecting...");
+
+    public void OnRejoined()
+    {
+        World.Log.Log("versus: back in " + World.Rooms.RoomName);
+        SetStatus("");
+    }
+
     /// <summary>The referee took this screen out of its room: an idle player goes back to the selection screen.</summary>
     public void OnLeftRoom(string cause)
     {
         StopAllCoroutines();
-        ReturnStake("taken out of the room before the match was decided");
+        // Taken out is a leave (a seat not taken back in time, or no cut in a whole match): nothing comes back.
+        _stakeOut = false;
         IS_GAME_STARTED = false;
         myPlayer = null;
         TimeShow?.GameObject.SetActive(false);

@@ -8,9 +8,10 @@ namespace Zandorik.Rooms;
 public sealed class LocalRoomHost : IRoomOutbox
 {
     private readonly Dictionary<int, LocalRoomLink> _links = new();
-    private readonly List<(double Due, long Order, LocalRoomLink Link, byte[]? Data)> _toHub = new();
+    private readonly List<(double Due, long Order, LocalRoomLink Link, byte[]? Data, bool Lost)> _toHub = new();
     private long _order;
     private int _nextClient;
+    private string? _failed;
 
     public LocalRoomHost(RoomServerOptions? options = null)
     {
@@ -19,6 +20,12 @@ public sealed class LocalRoomHost : IRoomOutbox
     }
 
     public SteppedClock Clock { get; } = new();
+
+    /// <summary>While set, new connections get no answer (a network that is down for a while).</summary>
+    public bool Unreachable { get; set; }
+
+    /// <summary>The links that are up.</summary>
+    public IEnumerable<LocalRoomLink> Links => _links.Values;
     public RoomHub Hub { get; }
     public RoomServerOptions Options { get; }
 
@@ -26,6 +33,11 @@ public sealed class LocalRoomHost : IRoomOutbox
     public LocalRoomLink? Connect(byte[] request, double delay, out string cause)
     {
         ArgumentNullException.ThrowIfNull(request);
+        if (_failed != null || Unreachable)
+        {
+            cause = "the room server did not answer";
+            return null;
+        }
         if (!RoomHub.Admits(Options, request, out var version, out cause)) return null;
         var link = new LocalRoomLink(this, ++_nextClient, delay);
         _links[link.ClientId] = link;
@@ -45,9 +57,9 @@ public sealed class LocalRoomHost : IRoomOutbox
         while (due < _toHub.Count && _toHub[due].Due <= now) due++;
         var arrived = _toHub.GetRange(0, due);
         _toHub.RemoveRange(0, due);
-        foreach (var (_, _, link, data) in arrived)
+        foreach (var (_, _, link, data, lost) in arrived)
         {
-            if (data == null) Hub.Disconnected(link.ClientId);
+            if (data == null) Hub.Disconnected(link.ClientId, lost);
             else if (link.IsOpen) Hub.Receive(link.ClientId, data);
         }
         Hub.Tick();
@@ -57,16 +69,31 @@ public sealed class LocalRoomHost : IRoomOutbox
     public void Fail(string cause = "the connection to the room server timed out")
     {
         foreach (var link in _links.Values) link.End(cause);
+        // A service that is gone takes new connections no more.
+        _failed = cause;
         _links.Clear();
         _toHub.Clear();
     }
 
-    internal void Queue(LocalRoomLink link, byte[] data) => _toHub.Add((Clock.Seconds + link.Delay, _order++, link, data));
+    internal void Queue(LocalRoomLink link, byte[] data) => _toHub.Add((Clock.Seconds + link.Delay, _order++, link, data, false));
 
     internal void Closed(LocalRoomLink link)
     {
         _links.Remove(link.ClientId);
-        _toHub.Add((Clock.Seconds + link.Delay, _order++, link, null));
+        _toHub.Add((Clock.Seconds + link.Delay, _order++, link, null, false));
+    }
+
+    /// <summary>
+    /// One link's connection is lost, as a cable pulled or a network gone would lose it: the client is told
+    /// at once, the hub after <paramref name="noticedAfter"/> seconds (its silence timeout).
+    /// </summary>
+    public void Drop(LocalRoomLink link, double noticedAfter = 0)
+    {
+        ArgumentNullException.ThrowIfNull(link);
+        if (!_links.Remove(link.ClientId)) return;
+        link.End("the connection to the room server timed out");
+        _toHub.RemoveAll(m => m.Link == link);
+        _toHub.Add((Clock.Seconds + noticedAfter, _order++, link, null, true));
     }
 
     internal void Measured(LocalRoomLink link) => Hub.RoundTrip(link.ClientId, link.Delay * 2000);

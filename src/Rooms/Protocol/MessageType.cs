@@ -15,6 +15,9 @@ public enum MessageType : byte
     /// <summary>A game waiting in a room says it is still there; random joins skip rooms whose players fell silent.</summary>
     StillHere = 9,
 
+    /// <summary>A player whose connection dropped takes its seat back: the room's name and the seat's key.</summary>
+    Rejoin = 10,
+
     Welcome = 101,
     LobbyJoined = 102,
     RandomJoinFailed = 103,

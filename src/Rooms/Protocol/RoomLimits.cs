@@ -14,6 +14,12 @@ public static class RoomLimits
     public const int MaxStringArgBytes = 256;
     public const int MaxCallArgs = 8;
 
+    /// <summary>Longest key a kept seat is taken back with.</summary>
+    public const int MaxRejoinKeyBytes = 64;
+
+    /// <summary>Seconds a versus seat waits for a player whose connection dropped, with the match going on.</summary>
+    public const float RejoinSeconds = 10f;
+
     /// <summary>Longest cause a refusal or a closed seat carries.</summary>
     public const int MaxCauseBytes = 512;
 

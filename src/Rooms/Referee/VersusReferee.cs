@@ -76,6 +76,17 @@ internal sealed partial class VersusReferee
         }
     }
 
+    /// <summary>A player took its kept seat back: the clock and every count again, for its screen to catch up.</summary>
+    public void Rejoined()
+    {
+        if (_phase != Phase.Running) return;
+        _hub.Call(_room, MatchRules.LauncherViewId, "StartTime", _clock);
+        foreach (var s in _seats)
+        {
+            if (s.Panel != 0) _hub.Call(_room, s.Panel, "ShowTally", s.Score, Math.Min(s.Bombs, MatchRules.DeadlyBombs));
+        }
+    }
+
     /// <summary>A player made its panel (one each, of a panel template).</summary>
     public bool PanelMade(RoomMember member, int id, string template)
     {

@@ -60,8 +60,15 @@ internal sealed class RoomMember(RoomClient client, int actor)
     private readonly List<(int Start, int End)> _leases = new();
     private int _cursor;
 
-    public RoomClient Client { get; } = client;
+    /// <summary>The connection that holds the seat; a rejoining player's new one takes it over.</summary>
+    public RoomClient Client { get; set; } = client;
     public int Actor { get; } = actor;
+
+    /// <summary>The secret that lets this player take its seat back from a new connection.</summary>
+    public string RejoinKey { get; } = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
+    /// <summary>While the connection is lost: until when the seat waits for its player (hub seconds); 0 while present.</summary>
+    public double AwayUntil { get; set; }
     public int Owned { get; set; }
 
     /// <summary>Ids leased and not yet used.</summary>

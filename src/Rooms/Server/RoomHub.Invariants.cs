@@ -35,7 +35,7 @@ public sealed partial class RoomHub
                 {
                     if (!seated.Add(m.Client.Id)) found.Add($"client {m.Client.Id} sits in two rooms");
                     if (m.Client.Room != room || m.Client.Member != m) found.Add($"client {m.Client.Id} does not know its seat in {where}");
-                    if (!_clients.ContainsKey(m.Client.Id)) found.Add($"gone client {m.Client.Id} still sits in {where}");
+                    if (m.AwayUntil == 0 && !_clients.ContainsKey(m.Client.Id)) found.Add($"gone client {m.Client.Id} still sits in {where}");
                     foreach (var (s, e) in m.Leases) leased.Add((s, e, m.Actor));
                 }
                 leased.Sort();

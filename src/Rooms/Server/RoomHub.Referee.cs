@@ -23,15 +23,21 @@ public sealed partial class RoomHub
             if (room.Referee is { } referee && referee.NextDue <= now) referee.Tick(now);
         }
         if (now < _nextSilenceCheck) return;
-        _nextSilenceCheck = now + 1;
+        _nextSilenceCheck = now + 0.25;
         List<(Room, RoomMember)>? silent = null;
+        List<RoomMember>? lost = null;
         foreach (var room in _refereed)
         {
-            if (room.Referee is not { Running: false }) continue;
             foreach (var m in room.Members)
             {
-                if (now - m.Client.LastHeard > RoomLimits.SilentSeatSeconds) (silent ??= new()).Add((room, m));
+                // A kept seat whose player did not come back in time is left, as a leaver's is.
+                if (m.AwayUntil > 0 && now >= m.AwayUntil) (lost ??= new()).Add(m);
+                else if (m.AwayUntil == 0 && room.Referee is { Running: false } && now - m.Client.LastHeard > RoomLimits.SilentSeatSeconds) (silent ??= new()).Add((room, m));
             }
+        }
+        if (lost != null)
+        {
+            foreach (var m in lost) LeaveRoom(m.Client);
         }
         if (silent == null) return;
         foreach (var (room, m) in silent) CloseSeat(room, m, "silent for too long");

@@ -126,11 +126,51 @@ public sealed partial class RoomHub
         foreach (var o in room.Objects.Values) Send(client, Created(o));
         if (!room.TryIssueIds(RoomLimits.IdLeaseSize, out var start)) start = 0;
         else member.Lease(start, RoomLimits.IdLeaseSize);
-        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize));
+        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize, room.Referee != null ? member.RejoinKey : ""));
 
         SendToRoom(room, new PlayerJoinedMessage(member.Actor, client.Name), except: client);
         room.Referee?.Joined(member);
     }
+
+    /// <summary>
+    /// A player whose connection dropped takes its kept seat back from a new connection: the room as it is
+    /// now, then the match's clock and counts. Anything else (no such seat, the wrong key, too late) is a
+    /// leave, with the cause.
+    /// </summary>
+    private void Rejoin(RoomClient client, string roomName, string key)
+    {
+        RoomMember? seat = null;
+        if (client.Room == null && _lobbies.TryGetValue(client.GameVersion, out var lobby) && lobby.TryGetValue(roomName, out var room))
+        {
+            foreach (var m in room.Members)
+            {
+                if (m.AwayUntil > 0 && KeysMatch(m.RejoinKey, key)) seat = m;
+            }
+        }
+        if (seat == null || seat.Client.Room is not { } kept)
+        {
+            Send(client, new LeftRoomMessage("the seat was not kept"));
+            return;
+        }
+        seat.Client = client;
+        seat.AwayUntil = 0;
+        client.InLobby = true;
+        client.Room = kept;
+        client.Member = seat;
+        RoomLog.RoomEvent(_logger, kept.Name, kept.GameVersion, "back", seat.Actor);
+        var seats = new RoomSeat[kept.Members.Count];
+        for (var i = 0; i < seats.Length; i++) seats[i] = new RoomSeat(kept.Members[i].Actor, kept.Members[i].Client.Name);
+        Send(client, new RoomSnapshotMessage(kept.Name, (byte)kept.MaxPlayers, kept.Kind, seat.Actor, RoomProtocol.RefereeActor, seats));
+        foreach (var o in kept.Objects.Values) Send(client, Created(o));
+        if (!kept.TryIssueIds(RoomLimits.IdLeaseSize, out var start)) start = 0;
+        else seat.Lease(start, RoomLimits.IdLeaseSize);
+        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize, seat.RejoinKey));
+        kept.Referee?.Rejoined();
+    }
+
+    private static bool KeysMatch(string a, string b) =>
+        System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.UTF8.GetBytes(a), System.Text.Encoding.UTF8.GetBytes(b));
 
     private void LeaveRoom(RoomClient client)
     {

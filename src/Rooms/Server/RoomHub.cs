@@ -78,11 +78,20 @@ public sealed partial class RoomHub
     /// <summary>Whether the client has joined its lobby or a room; the server drops one that never does.</summary>
     public bool HasJoined(int clientId) => _clients.TryGetValue(clientId, out var client) && (client.InLobby || client.Room != null);
 
-    /// <summary>A client's connection ended (closed, lost or timed out): it leaves its room.</summary>
-    public void Disconnected(int clientId)
+    /// <summary>
+    /// A client's connection ended (closed, lost or timed out): it leaves its room, except that a versus seat
+    /// is kept for a while for a player whose connection was lost, so it can take it back.
+    /// </summary>
+    public void Disconnected(int clientId, bool lost = true)
     {
         if (!_clients.Remove(clientId, out var client)) return;
         client.Gone = true;
+        if (lost && client.Room is { Referee: not null } && client.Member is { } member)
+        {
+            member.AwayUntil = Now + RoomLimits.RejoinSeconds;
+            RoomLog.RoomEvent(_logger, client.Room.Name, client.Room.GameVersion, "lost, seat kept", member.Actor);
+            return;
+        }
         LeaveRoom(client);
     }
 
@@ -154,6 +163,9 @@ public sealed partial class RoomHub
                 return;
             case MessageType.StillHere when StillHereMessage.TryRead(ref r, out _):
                 return;
+            case MessageType.Rejoin when RejoinMessage.TryRead(ref r, out var rejoin):
+                Rejoin(client, rejoin.Room, rejoin.Key);
+                return;
             case MessageType.Create when CreateMessage.TryRead(ref r, out var made):
                 refusal = CreateObject(client, made);
                 break;
@@ -185,7 +197,7 @@ public sealed partial class RoomHub
     {
         Stats.CountKicked();
         RoomLog.Kicked(_logger, client.Id, cause);
-        Disconnected(client.Id);
+        Disconnected(client.Id, lost: false);
         _outbox.Disconnect(client.Id, cause);
     }
 

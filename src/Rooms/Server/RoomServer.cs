@@ -137,9 +137,9 @@ public sealed class RoomServer : IDisposable
                 _hub.Connected(e.Client, ((Tag)e.Peer!.Tag).GameVersion);
                 _policy.Joining(e.Client);
                 break;
-            case EventKind.Disconnected:
+            case EventKind.Disconnected or EventKind.Closed:
                 _outbox.Remove(e.Client);
-                _hub.Disconnected(e.Client);
+                _hub.Disconnected(e.Client, lost: e.Kind == EventKind.Disconnected);
                 break;
             case EventKind.Message:
                 _hub.Receive(e.Client, e.Data);
@@ -157,7 +157,8 @@ public sealed class RoomServer : IDisposable
         _wake.Set();
     }
 
-    private enum EventKind { Connected, Disconnected, Message, Work }
+    /// <summary>Disconnected: the connection was lost (a versus seat waits for its player); Closed: the client left.</summary>
+    private enum EventKind { Connected, Disconnected, Closed, Message, Work }
 
     private readonly record struct Event(EventKind Kind, int Client, byte[]? Bytes, Action<RoomHub>? Work = null, LiteNetPeer? Peer = null)
     {

@@ -23,6 +23,9 @@ public sealed class VersusConnectionTests
         }
         t.Server.Fail();
         t.Run(0.5f);
+        // It tries to take its seat back first; the service is gone for good, so after a while it gives up.
+        Assert.Equal("Connection lost: reconnecting...", t.Control.StatusLabel!.Text);
+        t.Run(RoomLimits.RejoinSeconds + 0.5f);
         Assert.Equal(1000, t.SavedStars);
         Assert.Equal(1000, storeAll.starStatic);
         Assert.StartsWith("Connection lost: ", t.Control.StatusLabel!.Text, StringComparison.Ordinal);
@@ -33,6 +36,52 @@ public sealed class VersusConnectionTests
         t.Step();
         Assert.Equal(GameScenes.Select, t.World.SceneName);
         Assert.Equal(1000, t.SavedStars);
+    }
+
+    [Fact]
+    public void A_connection_that_drops_for_three_seconds_comes_back_to_the_same_match_with_its_score_and_stake()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.BothToStart();
+        t.Cut(t.NextThrown(n => n != MatchRules.Bomb, "a fruit"));
+        t.OpponentCuts(VersusTable.Id(t.NextThrown(n => n != MatchRules.Bomb, "a fruit for the opponent")));
+        t.RunUntil(() => t.Mine.pScore == 1 && t.Theirs!.pScore == 1, "a point each");
+        var panel = t.Mine;
+        var game = t.Server.Links.Single(l => l != t.Opponent.Link);
+        t.Server.Unreachable = true;
+        t.Server.Drop(game, noticedAfter: 0.5);
+        t.Run(3f);
+        Assert.Equal(RoomConnectionState.Rejoining, t.Rooms.State);
+        // The match went on meanwhile: the opponent scored, the clock ran.
+        t.OpponentCutsNextFruit();
+        t.Server.Unreachable = false;
+        t.RunUntil(() => t.Rooms.InRoom, "the seat taken back");
+        t.RunUntil(() => t.Theirs!.pScore == 2, "the opponent's point while away");
+        Assert.Same(panel, t.Mine);
+        Assert.Equal(1, t.Mine.pScore);
+        Assert.Equal(600, t.SavedStars);
+        Assert.Equal("", t.Control.StatusLabel!.Text);
+        t.Cut(t.NextThrown(n => n != MatchRules.Bomb, "a fruit after coming back"));
+        t.RunUntil(() => t.Mine.pScore == 2, "a point after coming back");
+        t.RunUntil(() => t.Mine.ResultShownAt != null, "the result", patience: 100);
+        Assert.Equal("DRAW", t.Mine.Resultlb!.Text);
+        Assert.Equal(600, t.SavedStars);
+    }
+
+    [Fact]
+    public void A_connection_that_stays_down_past_the_kept_seat_is_the_opponents_walkover()
+    {
+        using var t = new VersusTable(stars: 1000);
+        t.BothToStart();
+        var game = t.Server.Links.Single(l => l != t.Opponent.Link);
+        t.Server.Unreachable = true;
+        t.Server.Drop(game, noticedAfter: 0.5);
+        t.Run(RoomLimits.RejoinSeconds + 1f);
+        Assert.Contains(t.Opponent.History, m => m.Type == MessageType.CallFrom && m.Text == "END" && (bool)m.Args[0] && m.Id == t.OpponentPanel);
+        Assert.Contains(t.Opponent.History, m => m.Type == MessageType.PlayerLeft);
+        t.Server.Unreachable = false;
+        t.Run(3f);
+        Assert.False(t.Rooms.InRoom);
     }
 
     [Fact]

@@ -204,6 +204,18 @@ internal sealed class VersusTable : IDisposable
         Opponent.Call(OpponentPanel, "DONESLASH", id, t, point ?? PathAt(id, t));
     }
 
+    /// <summary>The opponent cuts the next fruit the referee throws, 0.8 s into its flight, as the opponent saw it.</summary>
+    public int OpponentCutsNextFruit()
+    {
+        var known = Opponent.History.Count;
+        PeerMessage? thrown = null;
+        RunUntil(() => (thrown = Opponent.History.Skip(known).FirstOrDefault(m => m.Type == MessageType.Created
+            && m.Actor == RoomProtocol.RefereeActor && m.Text != MatchRules.Bomb)) != null, "a fruit for the opponent");
+        Run(0.8f);
+        OpponentCuts(thrown!.Id, 0.8f, PathAt(thrown.Id, 0.8f));
+        return thrown.Id;
+    }
+
     /// <summary>Calls the opponent has received, by name, oldest first.</summary>
     public List<PeerMessage> CallsReceived(string name) =>
         Opponent.History.Where(m => m.Type == MessageType.CallFrom && m.Text == name).ToList();
