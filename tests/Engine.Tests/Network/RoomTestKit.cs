@@ -18,6 +18,8 @@ public sealed class ReportLog : Component, IRoomCallbacks
     public void OnPlayerJoined(RoomPlayer player) => Lines.Add($"player joined #{player.ActorNumber}");
     public void OnPlayerLeft(RoomPlayer player) => Lines.Add($"player left #{player.ActorNumber}");
     public void OnMasterChanged(RoomPlayer master) => Lines.Add($"master #{master.ActorNumber}");
+    public void OnReconnecting(string cause) => Lines.Add("reconnecting");
+    public void OnRejoined() => Lines.Add("rejoined " + World.Rooms.RoomName);
 }
 
 /// <summary>A headless game pointed at a real room server on loopback, with a report log and two templates.</summary>

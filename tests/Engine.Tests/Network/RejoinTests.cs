@@ -1,0 +1,48 @@
+using System.Numerics;
+using Zandorik.Rooms;
+using Zandorik.Rooms.Tests;
+
+namespace Zandorik.Engine.Tests;
+
+/// <summary>A versus seat taken back over the real socket after the connection dropped.</summary>
+public class RejoinTests
+{
+    [Fact(Timeout = 60_000)]
+    public Task A_connection_the_server_gave_up_on_takes_its_seat_back_and_the_match_goes_on() => Task.Run(() =>
+    {
+        // The server notices silence after 1.5 s; the game, after 5 s, so it learns of the drop from the server.
+        using var server = RoomServers.Start(timeoutMs: 1500);
+        using var relay = new LossyRelay(server.Port, seed: 5, loss: 0, delay: TimeSpan.FromMilliseconds(5));
+        using var game = new RoomGame(relay.Port, w =>
+        {
+            foreach (var name in MatchRules.Fruits.Append(MatchRules.Bomb)) w.Rooms.Templates.Add(new Prefab(name, go => go.AddComponent<NetworkView>()));
+        });
+        using var rival = RoomServers.Peer(server, "rival");
+        game.Rooms.Kind = RoomKind.Versus;
+        Assert.True(game.Rooms.Connect("1.1"));
+        game.Expect("lobby");
+        Assert.True(game.Rooms.CreateRoom("rejoin", 2));
+        game.Expect("joined rejoin");
+        var mine = game.Rooms.Instantiate("Player1", Vector3.Zero, Quaternion.Identity)!;
+        mine.GetComponent<NetworkView>()!.Call("ShowPlayerInfo", "game", "game-device", 900);
+        rival.JoinLobby();
+        rival.JoinRandom(RoomKind.Versus);
+        rival.WaitFor(MessageType.RoomReady, RoomGame.Wait);
+        var panel = rival.Create("Player2", Vector3.Zero, Quaternion.Identity);
+        rival.Call(panel, "ShowPlayerInfo", "rival", "rival-device", 900);
+        var actor = game.Rooms.LocalActor;
+        Assert.True(game.StepUntil(() => { rival.Pump(); return rival.History.Exists(m => m.Text == "StartTime"); }), "the match did not start");
+
+        relay.BlackoutFromNow(TimeSpan.Zero, TimeSpan.FromSeconds(3));
+        game.Expect("reconnecting");
+        game.Expect("rejoined rejoin");
+        Assert.Equal(actor, game.Rooms.LocalActor);
+        Assert.True(game.Rooms.IsRefereed);
+        Assert.False(mine.IsDestroyed);
+        // The rival saw no one leave, and the referee's clock never stopped for it.
+        var ticks = rival.History.Count(m => m.Text == "StartTime");
+        Assert.True(game.StepUntil(() => { rival.Pump(); return rival.History.Count(m => m.Text == "StartTime") > ticks + 1; }));
+        Assert.DoesNotContain(rival.History, m => m.Type == MessageType.PlayerLeft);
+        Assert.DoesNotContain("disconnected", string.Join(" ", game.Log.Lines), StringComparison.Ordinal);
+    });
+}
