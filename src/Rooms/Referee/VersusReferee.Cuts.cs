@@ -17,6 +17,9 @@ internal sealed partial class VersusReferee
     /// <summary>Seconds of jitter granted to a claimed moment before the round trip's bound applies.</summary>
     public const float RoundTripSlack = 0.05f;
 
+    /// <summary>Cuts closer than this (half a frame) are simultaneous: no screen could show which came first.</summary>
+    public const float TieSeconds = 1f / 120f;
+
     /// <summary>The shortest and the longest wait for a rival cut after the first one arrives.</summary>
     public const float MinWindow = 0.1f, MaxWindow = 0.75f;
 
@@ -52,7 +55,10 @@ internal sealed partial class VersusReferee
         else
         {
             claim.Other = seat;
-            if (moment < claim.FlightTime)
+            // A tie goes by a coin, not by whose cut arrived first: arriving first is only being nearer.
+            var earlier = moment < claim.FlightTime - TieSeconds
+                || (Math.Abs(moment - claim.FlightTime) <= TieSeconds && _ties.Next(2) == 0);
+            if (earlier)
             {
                 claim.Other = claim.Seat;
                 claim.Seat = seat;

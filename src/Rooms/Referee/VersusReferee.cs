@@ -22,6 +22,7 @@ internal sealed partial class VersusReferee
     private int _level = 1;
     private double _nextWave = double.MaxValue;
     private int _matches;
+    private Random _ties;
 
     public VersusReferee(Room room, IRefereeRoom hub, Random seeds, ILogger logger)
     {
@@ -30,6 +31,7 @@ internal sealed partial class VersusReferee
         _seeds = seeds;
         _logger = logger;
         _random = new Random(0);
+        _ties = new Random(0);
     }
 
     private enum Phase { Waiting, Lead, Countdown, Running, Result }
@@ -175,6 +177,7 @@ internal sealed partial class VersusReferee
         _matches++;
         var seed = _seeds.Next();
         _random = new Random(seed);
+        _ties = new Random(~seed);
         _z = 0;
         foreach (var s in _seats) s.ClearMatch();
         RefereeLog.MatchStarted(_logger, _room.Name, _matches, seed);

@@ -43,7 +43,7 @@ internal sealed class VersusLayout : Component
             var side = p.GameObject.Tag == Player.Player2Tag ? 1 : -1;
             // The panels keep their top edge under the window's top as they shrink.
             Place(p.GameObject, new Vector3(side * 400 * k, 345 - PanelHalfHeight * k, 0), k);
-            if (p.EndStage != null) p.EndStage.Transform.LocalPosition = new Vector3(0, -150, 0);
+            Place(p.EndStage, new Vector3(0, -150, 0), 1f);
         }
     }
 
@@ -63,8 +63,8 @@ internal sealed class VersusLayout : Component
         {
             if (p.GameObject.IsDestroyed) continue;
             Place(p.GameObject, new Vector3(0, p.GameObject.Tag == Player.Player2Tag ? secondY : firstY, 0), s);
-            // No room below a panel here: its result is shown over its lower half.
-            if (p.EndStage != null) p.EndStage.Transform.LocalPosition = new Vector3(0, -30, 0);
+            // No room below a panel here: its result is shown small over its bomb row, the score left in sight.
+            Place(p.EndStage, new Vector3(0, -74, 0), 0.62f);
         }
     }
 
