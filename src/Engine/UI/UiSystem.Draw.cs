@@ -65,6 +65,8 @@ public sealed partial class UiSystem
         });
         var label = popup.ValueLabel();
         var font = label != null ? label.FontSize * MathF.Abs(label.Transform.LossyScale.Y) * World.Screen.Height / 2f : first.Height / 2f;
+        // Rows shrink to fit a short window; the type shrinks with them.
+        font = MathF.Min(font, first.Height * 0.75f);
         for (var i = 0; i < n; i++)
         {
             var row = popup.ItemRect(i);

@@ -120,6 +120,12 @@ public sealed partial class UiSystem
         var dt = World.Time.UnscaledDeltaTime;
         for (var i = 0; i < _nodes.Count; i++) _nodes[i].Control?.Tick(dt);
 
+        if (input.BackPressed && _openPopup != null)
+        {
+            // An open list is the topmost thing on screen: the back key closes it and nothing else.
+            ClosePopup();
+            input.ConsumeKey(Key.Escape);
+        }
         if (input.BackPressed)
         {
             for (var i = _backHandlers.Count - 1; i >= 0; i--)

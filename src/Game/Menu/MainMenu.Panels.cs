@@ -41,10 +41,16 @@ public partial class MainMenu
     {
         yield return Wait.Seconds(0.1f);
         OpenLargePanel(MenuOption, "UI Root/Panel - Options/Window/OptionBg/traicay");
+        // F11 may have changed the window since the panel was built.
+        Find<Slider>("SliderSound")?.SetValueWithoutNotify(World.Audio.MasterVolume);
+        Find<Toggle>("ToggleFullScreen")?.SetValueWithoutNotify(World.Screen.FullScreen);
+        var list = Find<PopupList>("ListQuality");
+        if (list != null) list.Value = QualitySettings.Names[World.Quality.Level];
     }
 
     private void OpenLargePanel(GameObject? panel, string picturePath)
     {
+        _openLarge = panel;
         if (panel != null)
         {
             panel.SetActive(true);
@@ -67,7 +73,7 @@ public partial class MainMenu
         if (slider != null) World.Audio.MasterVolume = slider.Value;
     }
 
-    /// <summary>Applies volume and quality, brings the items back and sends the panel up and away.</summary>
+    /// <summary>Applies volume and quality, saves every option, brings the items back and sends the panel up and away.</summary>
     public void onOptionDone()
     {
         onClickOption();
@@ -81,6 +87,8 @@ public partial class MainMenu
                 if (string.Equals(names[level], list.Value, StringComparison.Ordinal)) World.Quality.Level = level;
             }
         }
+        var calm = Find<Toggle>("ToggleCalm");
+        GameOptions.Save(World, calm != null ? calm.Value : GameOptions.CalmEffects(World));
         showOb();
         LeavePanel(MenuOption);
         RigToRest();
@@ -97,6 +105,7 @@ public partial class MainMenu
 
     private void LeavePanel(GameObject? panel)
     {
+        if (_openLarge == panel) _openLarge = null;
         if (panel == null) return;
         var y = panel.Transform.LocalPosition.Y;
         World.Tweens.MoveTo(panel, new TweenArgs { Y = y + 1500f, Time = 0.7f, Ease = EaseType.EaseOutBack, Space = TweenSpace.Local });
@@ -114,7 +123,11 @@ public partial class MainMenu
 
     public void onClickExit() => World.Quit();
 
-    public void onClickExitNo() => showOb();
+    public void onClickExitNo()
+    {
+        _exitAsked = false;
+        showOb();
+    }
 
     public void onClickRateInMenu() => hideOb();
 
@@ -141,6 +154,7 @@ public partial class MainMenu
     /// <summary>Drops the exit prompt in, a moment after the quit item was cut.</summary>
     public IEnumerator showExit()
     {
+        _exitAsked = true;
         yield return Wait.Seconds(0.2f);
         if (MenuExit == null) yield break;
         MenuExit.SetActive(true);
@@ -203,6 +217,7 @@ public partial class MainMenu
 
     private IEnumerator LoadSelectBg()
     {
+        _leaving = true;
         yield return Wait.Seconds(0.3f);
         World.LoadScene(GameScenes.SelectBg);
     }

@@ -46,10 +46,14 @@ public partial class MainMenu : BladeControl
     public GameObject? rateMenu;
     public GameObject? nameQuestionMenu;
 
+    /// <summary>The help panel, which the help button opens.</summary>
+    public GameObject? MenuHelp;
+
     /// <summary>One world position per <see cref="AllPos"/> entry, recorded when the scene loads.</summary>
     public Vector3[] ClonePos = [];
 
-    // Back-key flags: the first three are scene data, the rest start false.
+    // Back-key flags of the design: the first three are scene data, the rest start false. The desktop's back
+    // key (see the BackKey part of this class) closes what is open instead, so only the start step sets them.
     public bool ismainmenu = true;
     public bool isleaderboard;
     public bool ishelp;
@@ -248,6 +252,7 @@ public partial class MainMenu : BladeControl
     /// <summary>Leaves for the selection screen, which reads the game type just chosen.</summary>
     public IEnumerator ClickRace()
     {
+        _leaving = true;
         World.Tweens.MoveTo(GameObject, new TweenArgs { Z = 30f, Time = 2.5f, Ease = EaseType.EaseOutQuint, Space = TweenSpace.Local });
         StoreNameField();
         yield return Wait.Seconds(0.5f);
@@ -257,48 +262,6 @@ public partial class MainMenu : BladeControl
     /// <summary>Plays the click sound once at the rig.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The game's own handler name, bound by name in scene data.")]
     public void click_btn_f() => World.Audio.PlayClipAtPoint(click_btn, Transform.Position);
-
-    /// <summary>The back key, first match wins; with the flags the menu starts with, it quits at once.</summary>
-    private void BackKey()
-    {
-        if (isleaderboard)
-        {
-            click_btn_f();
-            isleaderboard = false;
-            mainmenu = true;
-            showOb();
-        }
-        else if (ishelp)
-        {
-            click_btn_f();
-            ishelp = false;
-            mainmenu = true;
-            showOb();
-        }
-        else if (optons)
-        {
-            click_btn_f();
-            optons = false;
-            mainmenu = true;
-            showOb();
-        }
-        else if (Audiob)
-        {
-            click_btn_f();
-            Audiob = false;
-            optons = true;
-        }
-        else if (Videob)
-        {
-            click_btn_f();
-            Videob = false;
-            optons = true;
-        }
-        else
-        {
-            World.Quit();
-        }
-    }
 
     /// <summary>Writes the main panel's name field under "username"; nothing when the field is missing.</summary>
     private void StoreNameField()

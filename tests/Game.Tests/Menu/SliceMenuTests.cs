@@ -211,43 +211,6 @@ public class SliceMenuTests
         m.Step();
     }
 
-    [Fact]
-    public void The_back_key_quits_at_the_first_press_even_with_a_panel_open()
-    {
-        using (var m = MenuHost.Returning())
-        {
-            m.Press(Key.Escape);
-            Assert.True(m.Host.QuitRequested);
-        }
-        using (var m = MenuHost.Returning())
-        {
-            m.StepTo(MenuHost.Settled);
-            m.Cut("LEADERBOARD");
-            m.Step(1f);
-            Assert.True(m.Active("Panel - Leaderboard"));
-            Assert.False(m.Host.QuitRequested);
-            m.Press(Key.Escape);
-            Assert.True(m.Host.QuitRequested);
-        }
-    }
-
-    [Fact]
-    public void Without_the_main_flag_the_back_key_first_brings_the_items_back_then_quits()
-    {
-        using var m = MenuHost.Returning();
-        m.Menu.ismainmenu = false;
-        m.Menu.mainmenu = false;
-        m.Menu.optons = true;
-        m.StepTo(MenuHost.Settled);
-        m.Cut("OPTION");
-        m.Press(Key.Escape);
-        Assert.False(m.Host.QuitRequested);
-        Assert.True(m.ItemsShown());
-        Assert.True(m.Menu.mainmenu);
-        m.Press(Key.Escape);
-        Assert.True(m.Host.QuitRequested);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(960, 720)]

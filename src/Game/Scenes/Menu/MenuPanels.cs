@@ -28,6 +28,7 @@ internal static class MenuPanels
         menu.rateMenu = BuildRate(root, menu, main);
         menu.nameQuestionMenu = BuildNameQuestion(root, menu, main);
         var help = BuildHelp(root, menu, main);
+        menu.MenuHelp = help;
         WireMainButtons(menu, main, help);
     }
 
@@ -82,26 +83,47 @@ internal static class MenuPanels
 
     private static void BuildOptions(Transform root, MainMenu menu, GameObject main)
     {
-        var t = LargePanel(root, "Panel - Options", "OPTIONS", new Vector2(760, 520), out var panel);
+        var t = LargePanel(root, "Panel - Options", "OPTIONS", new Vector2(760, 560), out var panel);
         menu.MenuOption = panel;
-        UiKit.Text(t, "SoundCaption", "Sound", new Vector2(-250, 90), 34, align: TextAlignment.Left, width: 200);
-        var bar = UiKit.Image(t, "SliderSound", UiArt.Get("slider_bar"), new Vector2(90, 90), new Vector2(380, 34));
+        UiKit.Text(t, "SoundCaption", "Sound", new Vector2(-250, 150), 34, align: TextAlignment.Left, width: 200);
+        var bar = UiKit.Image(t, "SliderSound", UiArt.Get("slider_bar"), new Vector2(90, 150), new Vector2(380, 34));
         var knob = UiKit.Image(bar.Transform, "Knob", UiArt.Get("slider_knob"), Vector2.Zero, new Vector2(58, 58));
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.Thumb = knob;
         slider.SetValueWithoutNotify(menu.World.Audio.MasterVolume);
         slider.OnChange.Add(_ => menu.onClickOption());
 
-        UiKit.Text(t, "QualityCaption", "Quality", new Vector2(-250, -20), 34, align: TextAlignment.Left, width: 200);
-        var face = UiKit.Panel(t, "ListQuality", new Vector2(90, -20), new Vector2(320, 62), tint: Dark, depth: 62);
+        UiKit.Text(t, "QualityCaption", "Quality", new Vector2(-250, 70), 34, align: TextAlignment.Left, width: 200);
+        var face = UiKit.Panel(t, "ListQuality", new Vector2(90, 70), new Vector2(320, 62), tint: Dark, depth: 62);
         face.BlocksPointer = false;
         var list = face.GameObject.AddComponent<PopupList>();
         list.Items.AddRange(QualitySettings.Names);
         UiKit.Text(face.Transform, "Value", "", Vector2.Zero, 30, width: 300);
         list.Value = QualitySettings.Names[menu.World.Quality.Level];
-        UiKit.Text(t, "QualityHint", "Fastest draws the least; Fantastic draws everything.", new Vector2(0, -90), 22, width: 700);
+        UiKit.Text(t, "QualityHint", "Fastest draws the least; Fantastic draws everything.", new Vector2(0, 18), 22, width: 700);
 
-        Buttons(UiKit.Button(t, "DoneBtn", "Done", new Vector2(0, -185), new Vector2(240, 76), menu.onOptionDone), menu, () => main.SetActive(true));
+        var full = Switch(t, "ToggleFullScreen", "Full screen", new Vector2(0, -40), menu.World.Screen.FullScreen);
+        // The window follows at once, as F11 does.
+        full.OnChange.Add(on => menu.World.Screen.FullScreen = on);
+        Switch(t, "ToggleCalm", "Calm flashes and shake", new Vector2(0, -110), GameOptions.CalmEffects(menu.World));
+
+        Buttons(UiKit.Button(t, "DoneBtn", "Done", new Vector2(0, -205), new Vector2(240, 76), menu.onOptionDone), menu, () => main.SetActive(true));
+    }
+
+    /// <summary>An on/off row: its caption on the left, a box on the right that shows a tick while on.</summary>
+    private static Toggle Switch(Transform parent, string name, string caption, Vector2 at, bool on)
+    {
+        var row = UiKit.Panel(parent, name, at, new Vector2(560, 58), tint: Dark, depth: 62);
+        row.BlocksPointer = false;
+        UiKit.Text(row.Transform, name + " Caption", caption, new Vector2(-40, 0), 30, align: TextAlignment.Left, width: 440);
+        var box = UiKit.Panel(row.Transform, name + " Box", new Vector2(240, 0), new Vector2(46, 46), tint: new Color(0.95f, 0.9f, 0.8f, 0.9f));
+        box.BlocksPointer = false;
+        var tick = UiKit.Panel(box.Transform, name + " Tick", Vector2.Zero, new Vector2(30, 30), tint: Green);
+        tick.BlocksPointer = false;
+        var toggle = row.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = tick;
+        toggle.SetValueWithoutNotify(on);
+        return toggle;
     }
 
     private static void BuildLeaderboard(Transform root, MainMenu menu, GameObject main)
