@@ -133,13 +133,19 @@ public partial class MainMenu
 
     public void onClickRateCancel() => showOb();
 
-    /// <summary>The items back; the first time also 100 stars (pending, for the selection screen) and the store page.</summary>
+    /// <summary>The items back; the first time also 100 stars (pending and saved, for the selection screen) and the store page.</summary>
     public void onClickRate()
     {
         showOb();
         if (SavedKeys.Rated.Read(World.Preferences) == 1) return;
         classicSelect.coinsToAddFromAnotherClass = RateReward;
-        SavedKeys.Rated.Write(World.Preferences, 1);
+        // The promise and the flag that made it reach the disk together: a quit before the selection screen
+        // credits the stars must not leave "rated" set and the stars gone.
+        World.Preferences.Batch(p =>
+        {
+            SavedKeys.Rated.Write(p, 1);
+            RewardKeys.PendingStars.Write(p, RateReward);
+        });
         OpenSetting(AppPageSetting);
     }
 
