@@ -75,6 +75,8 @@ public sealed class RaylibWindow : IDisposable
     {
         var world = host.World;
         world.Screen.Resize(Width, Height);
+        // Labels that fit themselves to their box measure with the font they are drawn in.
+        if (UiFont.Active is { } font) world.Ui.TextMeasure = font.Measure;
         // The game may have asked for full screen before the first frame (a saved option).
         if (world.Screen.FullScreen != IsFullScreen) ToggleFullScreen();
         var clock = Stopwatch.StartNew();
