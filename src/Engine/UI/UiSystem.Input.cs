@@ -180,7 +180,8 @@ public sealed partial class UiSystem
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var n = _nodes[i];
-            if (!n.Rect.Contains(p)) continue;
+            // What cannot be seen cannot be clicked.
+            if (n.Alpha <= 0.01f || !n.Rect.Contains(p)) continue;
             if (n.Control != null && n.Control.Enabled) return n.Control;
             if (n.Widget.BlocksPointer)
             {

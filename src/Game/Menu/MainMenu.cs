@@ -84,6 +84,12 @@ public partial class MainMenu : BladeControl
         _audio = GetComponent<AudioSource>();
         ClonePos = new Vector3[AllPos.Length];
         for (var i = 0; i < AllPos.Length; i++) ClonePos[i] = AllPos[i].Transform.Position;
+        RecordNameFieldHome();
+    }
+
+    /// <summary>Takes where the name field stands now as its place: the layout calls it when the window changes shape.</summary>
+    internal void RecordNameFieldHome()
+    {
         if (mainUsernameInput != null) _nameFieldHome = mainUsernameInput.Transform.LocalPosition;
     }
 

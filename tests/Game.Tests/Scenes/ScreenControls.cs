@@ -26,18 +26,21 @@ internal static class ScreenControls
             {
                 if (!w.Enabled || !w.GameObject.ActiveInHierarchy || w.EffectiveAlpha < 0.05f) continue;
                 var isControl = w.GetComponent<Control>() is { Enabled: true };
-                if (!isControl && !names.Contains(w.GameObject.Name)) continue;
-                found.Add(new Placed(w.GameObject.Name, world.Ui.ScreenRectOf(w), w.GameObject));
+                if (!isControl && !Named(w.GameObject, names)) continue;
+                // A label counts where its text is drawn, not its whole box.
+                var rect = w is Label label ? world.Ui.TextRectOf(label) : world.Ui.ScreenRectOf(w);
+                found.Add(new Placed(w.GameObject.Name, rect, w.GameObject));
             }
         }
         return found;
     }
 
     /// <summary>Fails with every control that runs off the window and every pair that overlaps.</summary>
-    public static void AssertLaidOut(World world, string screen, IEnumerable<string>? alsoNamed = null, float slack = 0.5f)
+    public static void AssertLaidOut(World world, string screen, IEnumerable<string>? alsoNamed = null, IEnumerable<string>? ignored = null, float slack = 0.5f)
     {
         var (w, h) = (world.Screen.Width, world.Screen.Height);
-        var placed = Of(world, alsoNamed);
+        var skip = new HashSet<string>(ignored ?? [], StringComparer.Ordinal);
+        var placed = Of(world, alsoNamed).Where(p => !skip.Contains(p.Name)).ToList();
         Assert.True(placed.Count > 0, $"{screen}: nothing to click at {w}x{h}");
         var faults = new List<string>();
         foreach (var p in placed)
@@ -58,6 +61,19 @@ internal static class ScreenControls
             }
         }
         Assert.True(faults.Count == 0, $"{screen} at {w}x{h}:\n  " + string.Join("\n  ", faults));
+    }
+
+    // By its name, or by the end of its path ("Panel - Exit/Title") where the name alone is not unique.
+    private static bool Named(GameObject go, HashSet<string> names)
+    {
+        if (names.Contains(go.Name)) return true;
+        var path = go.Name;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+        {
+            path = t.GameObject.Name + "/" + path;
+            if (names.Contains(path)) return true;
+        }
+        return false;
     }
 
     // A control inside another (a list's face and its label) is one thing to the player.

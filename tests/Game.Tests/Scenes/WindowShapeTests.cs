@@ -15,11 +15,11 @@ public class WindowShapeTests
     ];
 
     /// <summary>A screen brought up at a size: its host (disposed after the check) and the extra widgets to check.</summary>
-    internal sealed record Shown(IDisposable Host, World World, string[] AlsoNamed);
+    internal sealed record Shown(IDisposable Host, World World, string[] AlsoNamed, string[]? Ignored = null);
 
     internal static readonly Dictionary<string, Func<int, int, Shown>> Screens = new()
     {
-        ["menu"] = (w, h) => Menu(w, h, null, "Title", "Subtitle", "mascot1", "mascot2"),
+        ["menu"] = (w, h) => Menu(w, h, null, "Panel - Main/Title", "Subtitle", "mascot1", "mascot2"),
         ["menu options"] = (w, h) => Menu(w, h, m => { m.Menu.hideOb(); m.Menu.StartCoroutine(m.Menu.ClickOption()); }),
         ["menu quality list"] = (w, h) => Menu(w, h, m =>
         {
@@ -30,7 +30,7 @@ public class WindowShapeTests
         }),
         ["menu leaderboard"] = (w, h) => Menu(w, h, m => { m.Menu.hideOb(); m.Menu.StartCoroutine(m.Menu.ClickLeaderboard()); }),
         ["menu help"] = (w, h) => Menu(w, h, m => m.Click("UI Root/Panel - Main/HelpBtn"), "Line1", "Line5"),
-        ["menu exit"] = (w, h) => Menu(w, h, m => m.Press(Key.Escape), "Title"),
+        ["menu exit"] = (w, h) => Menu(w, h, m => m.Press(Key.Escape), "Panel - Exit/Title", "Panel - Exit/Body"),
         ["menu rate"] = (w, h) => Menu(w, h, m => m.Click("UI Root/Panel - Main/RateBtn")),
         ["menu name question"] = (w, h) =>
         {
@@ -45,19 +45,32 @@ public class WindowShapeTests
             s.Step(1.5f);
             return new Shown(s, s.World, ["totalStar", "GameMode", "topScore"]);
         },
+        ["selection dojo list"] = (w, h) => Selection(w, h, "leftMoreBtn"),
+        ["selection blade list"] = (w, h) => Selection(w, h, "rightMoreBtn"),
         ["pause"] = (w, h) =>
         {
             var g = Play(w, h);
             g.Control.onPauseBtnClick();
             g.Step(1.2f);
-            return new Shown(g, g.World, []);
+            // The pause button steps aside while the panel is up.
+            return new Shown(g, g.World, [], ["pauseBtn"]);
         },
         ["lose"] = (w, h) =>
         {
             var g = Play(w, h);
             g.Lose();
             g.Step(4f);
-            return new Shown(g, g.World, ["scoreLabel", "bestScoreLabel"]);
+            return new Shown(g, g.World, ["scoreLabel", "bestScoreLabel"], ["pauseBtn"]);
+        },
+        ["lose with a new best"] = (w, h) =>
+        {
+            var g = Play(w, h);
+            GameControl.hasInternet = true;
+            storeAll.scoreStatic = 120;
+            g.Lose();
+            g.Step(4f);
+            Assert.True(g.Control.newBestBadge!.ActiveInHierarchy);
+            return new Shown(g, g.World, ["scoreLabel", "bestScoreLabel", "newBestText"], ["pauseBtn"]);
         },
     };
 
@@ -78,7 +91,7 @@ public class WindowShapeTests
         var shown = Screens[screen](width, height);
         using (shown.Host)
         {
-            ScreenControls.AssertLaidOut(shown.World, screen, shown.AlsoNamed);
+            ScreenControls.AssertLaidOut(shown.World, screen, shown.AlsoNamed, shown.Ignored);
         }
     }
 
@@ -92,6 +105,16 @@ public class WindowShapeTests
             m.Step(1.5f);
         }
         return new Shown(m, m.World, alsoNamed);
+    }
+
+    private static Shown Selection(int w, int h, string more)
+    {
+        var s = new SelectHost();
+        s.World.Screen.Resize(w, h);
+        s.Step(1.5f);
+        s.Click(more);
+        s.Step(1.5f);
+        return new Shown(s, s.World, ["totalStar"]);
     }
 
     private static PlayHost Play(int w, int h)

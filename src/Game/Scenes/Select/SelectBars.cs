@@ -37,7 +37,7 @@ internal static class SelectBars
         gift.OnClick.Add(s.OnReward);
 
         UiKit.Button(t, "StarBtn", "", new Vector2(300, TopRow), new Vector2(62, 62), s.onBtnStarClick, face: UiArt.Get("star"));
-        s.totalStar = UiKit.Text(t, "totalStar", "0", new Vector2(420, TopRow + 2), 40, UiKit.Gold, TextAlignment.Left, width: 190);
+        s.totalStar = UiKit.Text(t, "totalStar", "0", new Vector2(432, TopRow + 2), 40, UiKit.Gold, TextAlignment.Left, width: 190);
         s.totalStar.GameObject.AddComponent<CountingLabel>();
 
         var video = UiKit.Button(t, "watch_ads_btn", "", new Vector2(585, TopRow), new Vector2(66, 66), s.onWatchVideoAds, face: SelectArt.Get("video"));
