@@ -65,6 +65,7 @@ public partial class MainMenu : BladeControl
     private AudioSource? _audio;
     private bool _strokeFromUi;
     private Vector3 _nameFieldHome;
+    private Vector3 _rigWas;
 
     protected override float MovePointDistance => 0.4f;
 
@@ -82,6 +83,7 @@ public partial class MainMenu : BladeControl
     protected override void Awake()
     {
         _audio = GetComponent<AudioSource>();
+        _rigWas = Transform.Position;
         ClonePos = new Vector3[AllPos.Length];
         for (var i = 0; i < AllPos.Length; i++) ClonePos[i] = AllPos[i].Transform.Position;
         RecordNameFieldHome();
@@ -111,7 +113,19 @@ public partial class MainMenu : BladeControl
         RefreshLeaderboardIfAsked();
         if (Input.BackPressed) BackKey();
         if (Input.PointerWentDown) _strokeFromUi = Input.PointerOverUi;
+        FollowRig();
         BladeFrame();
+    }
+
+    // The trail is drawn in the world; when the rig pans or zooms it is carried along, so it goes with the
+    // menu instead of hanging in the air as the camera moves away from it.
+    private void FollowRig()
+    {
+        var at = Transform.Position;
+        var moved = at - _rigWas;
+        _rigWas = at;
+        if (moved == Vector3.Zero) return;
+        for (var i = 0; i < trailPositions.Length; i++) trailPositions[i] += moved;
     }
 
     /// <summary>Prefills the name field, starts the background sequences and the intro tweens.</summary>
@@ -259,11 +273,17 @@ public partial class MainMenu : BladeControl
     public IEnumerator ClickRace()
     {
         _leaving = true;
-        World.Tweens.MoveTo(GameObject, new TweenArgs { Z = 30f, Time = 2.5f, Ease = EaseType.EaseOutQuint, Space = TweenSpace.Local });
         StoreNameField();
+        // The cut lands first: its halves and juice are seen before the zoom sweeps them away.
+        yield return Wait.Seconds(CutHoldSeconds);
+        trial_alpha = Math.Min(trial_alpha, 0.3f);
+        World.Tweens.MoveTo(GameObject, new TweenArgs { Z = 30f, Time = 2.5f, Ease = EaseType.EaseOutQuint, Space = TweenSpace.Local });
         yield return Wait.Seconds(0.5f);
         World.LoadScene(GameScenes.Select);
     }
+
+    /// <summary>Seconds a classic or zen cut is left to be seen before the zoom to the selection screen.</summary>
+    public const float CutHoldSeconds = 0.4f;
 
     /// <summary>Plays the click sound once at the rig.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The game's own handler name, bound by name in scene data.")]
