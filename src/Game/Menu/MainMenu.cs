@@ -243,7 +243,8 @@ public partial class MainMenu : BladeControl
                 splash = 2;
                 break;
             case "QUIT":
-                World.Tweens.Shake(GameObject, new TweenArgs { X = 1f, Y = 1f, Time = 0.5f });
+                var shake = GameOptions.CalmEffects(World) ? BombBlast.CalmShake : 1f;
+                World.Tweens.Shake(GameObject, new TweenArgs { X = shake, Y = shake, Time = 0.5f });
                 click_btn_f();
                 StartCoroutine(showExit());
                 break;
