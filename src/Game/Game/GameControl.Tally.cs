@@ -117,6 +117,8 @@ public sealed partial class GameControl
     {
         if (newBestBadge == null) return;
         newBestBadge.SetActive(true);
+        // The ribbon takes the caption's place.
+        menuLose?.Transform.Find("ScoreCaption")?.GameObject.SetActive(false);
         World.Tweens.PunchScale(newBestBadge, new TweenArgs { X = 0.12f, Y = 0.12f, Time = 1.2f, Loop = LoopType.Loop });
         var label = scoreLabel?.GetComponent<Label>();
         if (label != null) label.Color = NewBestScoreColor;

@@ -92,7 +92,7 @@ internal static class MenuPanels
 
     private static void BuildOptions(Transform root, MainMenu menu, GameObject main)
     {
-        var t = LargePanel(root, "Panel - Options", "OPTIONS", new Vector2(760, 560), out var panel);
+        var t = LargePanel(root, "Panel - Options", "OPTIONS", new Vector2(760, 560), out var panel, y: 30);
         menu.MenuOption = panel;
         UiKit.Text(t, "SoundCaption", "Sound", new Vector2(-250, 150), 34, align: TextAlignment.Left, width: 200);
         var bar = UiKit.Image(t, "SliderSound", UiArt.Get("slider_bar"), new Vector2(90, 150), new Vector2(380, 34));
@@ -106,6 +106,8 @@ internal static class MenuPanels
         var face = UiKit.Panel(t, "ListQuality", new Vector2(90, 70), new Vector2(320, 62), tint: Dark, depth: 62);
         face.BlocksPointer = false;
         var list = face.GameObject.AddComponent<PopupList>();
+        // Opaque: the hint and the switches behind the open list would read through it.
+        list.ListColor = new Color(0.12f, 0.08f, 0.06f, 1f);
         list.Items.AddRange(QualitySettings.Names);
         UiKit.Text(face.Transform, "Value", "", Vector2.Zero, 30, width: 300);
         list.Value = QualitySettings.Names[menu.World.Quality.Level];
