@@ -45,6 +45,24 @@ public class WindowShapeTests
             s.Step(1.5f);
             return new Shown(s, s.World, ["totalStar", "GameMode", "topScore"]);
         },
+        ["selection daily bonus"] = (w, h) =>
+        {
+            var s = new SelectHost(dailyBonus: true);
+            s.World.Screen.Resize(w, h);
+            s.Step(1.5f);
+            Assert.True(s.Shown("dailyBonusPopup"));
+            // The popup lies over the screen: only its own controls are the player's now.
+            return new Shown(s, s.World, [], Except(s.World, "dailyBonusPopup"));
+        },
+        ["selection star popup"] = (w, h) =>
+        {
+            var s = new SelectHost();
+            s.World.Screen.Resize(w, h);
+            s.Step(1.5f);
+            s.Click("StarBtn");
+            s.Step(1.5f);
+            return new Shown(s, s.World, [], Except(s.World, "starPopup"));
+        },
         ["selection dojo list"] = (w, h) => Selection(w, h, "leftMoreBtn"),
         ["selection blade list"] = (w, h) => Selection(w, h, "rightMoreBtn"),
         ["pause"] = (w, h) =>
@@ -105,6 +123,16 @@ public class WindowShapeTests
             m.Step(1.5f);
         }
         return new Shown(m, m.World, alsoNamed);
+    }
+
+    /// <summary>Names of every control shown that is not under the named popup: what the popup covers.</summary>
+    private static string[] Except(World world, string popup) =>
+        [.. ScreenControls.Of(world).Where(p => !Under(p.Object, popup)).Select(p => p.Name)];
+
+    private static bool Under(GameObject go, string name)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent) if (t.GameObject.Name == name) return true;
+        return false;
     }
 
     private static Shown Selection(int w, int h, string more)
