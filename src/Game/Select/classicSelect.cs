@@ -96,7 +96,7 @@ public partial class classicSelect : Component
 
     protected override void Update()
     {
-        if (Input.BackPressed) StartCoroutine(onMainMenuClick());
+        if (Input.BackPressed) BackKey();
         var pending = TakePendingCoins();
         if (pending != 0) ApplyPendingReward(pending);
     }

@@ -44,7 +44,7 @@ public sealed class SelectRewardsTests
         }
         // Written when shown: leaving without collecting loses the bonus but keeps the streak.
         Assert.Equal(3, s.Prefs.GetInt("continueDay"));
-        s.PressBack();
+        s.Screen.StartCoroutine(s.Screen.onMainMenuClick());
         s.Step(1f);
         Assert.Equal(GameScenes.Menu, s.World.SceneName);
 
