@@ -27,13 +27,17 @@ internal sealed class GameRun(
     /// <summary>Opens the window (while the leaderboard starts), then runs the host in it.</summary>
     public int Window(Task<RunningLeaderboardServer?> leaderboard)
     {
+        // The window comes back as the player left it, unless the command line or the environment chooses.
+        var prefs = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.dat"), debugLog);
+        var savedSize = ChosenOutsideFiles("Window:Width") || ChosenOutsideFiles("Window:Height") ? null : GameOptions.SavedWindowSize(prefs);
+        var savedFull = ChosenOutsideFiles("Window:Fullscreen") ? null : GameOptions.SavedFullScreen(prefs);
         var windowOptions = new WindowOptions
         {
-            Width = AppConfiguration.Int(configuration, "Window:Width", 1280, 320, 16384, warnings),
-            Height = AppConfiguration.Int(configuration, "Window:Height", 720, 200, 16384, warnings),
+            Width = savedSize?.Width ?? AppConfiguration.Int(configuration, "Window:Width", 1280, 320, 16384, warnings),
+            Height = savedSize?.Height ?? AppConfiguration.Int(configuration, "Window:Height", 720, 200, 16384, warnings),
             VSync = AppConfiguration.Bool(configuration, "Window:VSync", true, warnings),
             Multisample = AppConfiguration.Bool(configuration, "Window:Msaa", true, warnings),
-            Fullscreen = AppConfiguration.Bool(configuration, "Window:Fullscreen", false, warnings),
+            Fullscreen = savedFull ?? AppConfiguration.Bool(configuration, "Window:Fullscreen", false, warnings),
             MaxFramesPerSecond = AppConfiguration.Int(configuration, "Window:MaxFps", 0, 0, 1000, warnings),
         };
         ReportWarnings();
@@ -59,7 +63,8 @@ internal sealed class GameRun(
             var backends = input == window.Input
                 ? window.Backends
                 : new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = input, Shell = window.Shell };
-            using var host = new GameHost(HostOptions(window.Width, window.Height), backends);
+            using var host = new GameHost(HostOptions(window.Width, window.Height, prefs), backends);
+            host.World.Screen.FullScreen = windowOptions.Fullscreen;
             attach?.Invoke(host.World);
             host.LoadScene(scene);
             var result = window.Run(host, new WindowRunLimits
@@ -70,6 +75,7 @@ internal sealed class GameRun(
                 ScreenshotFrame = options.ScreenshotFrame,
                 StopRequested = () => stop.Requested,
             });
+            GameOptions.SaveWindow(prefs, window.WindowedWidth, window.WindowedHeight, RaylibWindow.IsFullScreen);
             if (options.Screenshot != null && result.Screenshot == null)
             {
                 AppLog.NoScreenshot(log, options.Screenshot);
@@ -108,6 +114,11 @@ internal sealed class GameRun(
         return AppMain.ExitOk;
     }
 
+    /// <summary>Whether a key is set by something other than a settings file (the command line, the environment).</summary>
+    private bool ChosenOutsideFiles(string key) =>
+        configuration is IConfigurationRoot root &&
+        root.Providers.Any(p => p is not FileConfigurationProvider && p.TryGet(key, out _));
+
     private static void KeepToRealTime(System.Diagnostics.Stopwatch clock, long frames)
     {
         var ahead = frames * (double)HeadlessFrameSeconds - clock.Elapsed.TotalSeconds;
@@ -145,9 +156,10 @@ internal sealed class GameRun(
         return player;
     }
 
-    private HostOptions HostOptions(int width, int height) => new()
+    private HostOptions HostOptions(int width, int height, IPreferenceStore? preferences = null) => new()
     {
         DataFolder = dataFolder,
+        Preferences = preferences,
         ScreenWidth = width,
         ScreenHeight = height,
         Scenes = scenes,

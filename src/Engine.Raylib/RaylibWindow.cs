@@ -39,6 +39,8 @@ public sealed class RaylibWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 200);
         if (options.MaxFramesPerSecond > 0) RL.SetTargetFPS(options.MaxFramesPerSecond);
+        WindowedWidth = RL.GetScreenWidth();
+        WindowedHeight = RL.GetScreenHeight();
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         Renderer = new RaylibRenderer(log, options.Multisample, font);
         Audio = audio.GetAwaiter().GetResult();
@@ -56,6 +58,15 @@ public sealed class RaylibWindow : IDisposable
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
 
+    /// <summary>Whether the window fills the screen now.</summary>
+    public static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size the last time it was not full screen: what the next start restores.</summary>
+    public int WindowedWidth { get; private set; }
+
+    /// <summary>See <see cref="WindowedWidth"/>.</summary>
+    public int WindowedHeight { get; private set; }
+
     /// <summary>The window's ends for a host: its renderer, audio device, input and shell.</summary>
     public HostBackends Backends => new() { Renderer = Renderer, Audio = Audio, Input = Input, Shell = Shell };
 
@@ -64,6 +75,10 @@ public sealed class RaylibWindow : IDisposable
     {
         var world = host.World;
         world.Screen.Resize(Width, Height);
+        // Labels that fit themselves to their box measure with the font they are drawn in.
+        if (UiFont.Active is { } font) world.Ui.TextMeasure = font.Measure;
+        // The game may have asked for full screen before the first frame (a saved option).
+        if (world.Screen.FullScreen != IsFullScreen) ToggleFullScreen();
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         long frames = 0;
@@ -75,7 +90,10 @@ public sealed class RaylibWindow : IDisposable
         var warmBytes = 0L;
         while (!RL.WindowShouldClose() && !Shell.QuitRequested && limits.StopRequested?.Invoke() != true)
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            // F11 flips the world's wish; the options panel sets it; the window follows either.
+            if (RL.IsKeyPressed(KeyboardKey.F11)) world.Screen.FullScreen = !IsFullScreen;
+            if (world.Screen.FullScreen != IsFullScreen) ToggleFullScreen();
+            if (!IsFullScreen) (WindowedWidth, WindowedHeight) = (Width, Height);
             if (RL.IsWindowResized() || world.Screen.Width != Width || world.Screen.Height != Height) world.Screen.Resize(Width, Height);
             var now = clock.Elapsed.TotalSeconds;
             var lastFrame = frames + 1 >= limits.Frames || now >= limits.Seconds;

@@ -10,7 +10,8 @@ namespace Zandorik.Engine.Raylib;
 /// The UI's typeface: a system TrueType font found through fontconfig, rasterised once at a large size with
 /// mipmaps so that small text stays smooth; raylib's built-in font when none is found. Measures and draws
 /// text glyph by glyph, so a frame allocates nothing for its labels. The atlas holds every glyph twice: as it
-/// is, and below it thickened into its outline, so that an outlined label draws its outline once.
+/// is, and below it thickened into its outline, so that an outlined label draws its outline once. Glyphs it
+/// lacks come from other system fonts (see <see cref="UiFallbackFonts"/>).
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
@@ -26,6 +27,10 @@ internal sealed unsafe class UiFont : IDisposable
     // Where the outline copy of the atlas starts (texels below the top), or 0 when there is none.
     private readonly int _outlineRow;
 
+    // Code points the atlas holds; anything else is drawn from a fallback font when one has it.
+    private readonly HashSet<int> _held = new();
+    private UiFallbackFonts? _fallbacks;
+
     private UiFont(Font font, bool owned, string source, int outlineRow)
     {
         Font = font;
@@ -38,10 +43,31 @@ internal sealed unsafe class UiFont : IDisposable
         {
             var cp = font.Glyphs[i].Value;
             if ((uint)cp < IndexedCodepoints) _glyphIndex[cp] = i;
+            _held.Add(cp);
         }
     }
 
     private int GlyphIndex(int codepoint) => (uint)codepoint < IndexedCodepoints ? _glyphIndex[codepoint] : RL.GetGlyphIndex(Font, codepoint);
+
+    /// <summary>The font that draws a code point: this one, a fallback that has it, or this one's stand-in.</summary>
+    private UiFont FontFor(int codepoint)
+    {
+        if (_fallbacks == null || codepoint < 0x80 || _held.Contains(codepoint)) return this;
+        return _fallbacks.For(codepoint) ?? this;
+    }
+
+    /// <summary>A font uploaded from a raster made elsewhere (a fallback's), or null when it cannot be uploaded.</summary>
+    internal static UiFont? FromRaster(FontRaster raster)
+    {
+        var font = raster.Upload();
+        if (font.Texture.Id == 0)
+        {
+            RL.UnloadFont(font);
+            return null;
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new UiFont(font, true, raster.Path, raster.OutlineRow);
+    }
 
     public Font Font { get; }
 
@@ -76,31 +102,39 @@ internal sealed unsafe class UiFont : IDisposable
             {
                 RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 log.Info($"ui font: {raster.Path}");
-                return new UiFont(font, true, raster.Path, raster.OutlineRow);
+                var ui = new UiFont(font, true, raster.Path, raster.OutlineRow);
+                ui._fallbacks = new UiFallbackFonts(log, raster.Path);
+                Active = ui;
+                return ui;
             }
             RL.UnloadFont(font);
             log.Warning($"ui font {raster.Path} could not be uploaded; using the built-in font");
         }
-        return new UiFont(RL.GetFontDefault(), false, "built-in", 0);
+        var builtIn = new UiFont(RL.GetFontDefault(), false, "built-in", 0);
+        Active = builtIn;
+        return builtIn;
     }
+
+    /// <summary>The font the window's UI is drawn with (the last loaded), for measuring text; null before one is loaded.</summary>
+    public static UiFont? Active { get; private set; }
 
     /// <summary>Width in pixels of a line of text at a font size.</summary>
     public float Measure(string text, float size)
     {
-        var scale = size / Font.BaseSize;
         var spacing = Spacing(size);
         var width = 0f;
         var count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += Advance(rune.Value) * scale;
+            var font = FontFor(rune.Value);
+            width += font.Advance(rune.Value) * (size / font.Font.BaseSize);
             count++;
         }
         return count == 0 ? 0 : width + spacing * (count - 1);
     }
 
     /// <summary>Draws a line of text with its top left corner at a point (pixels, origin top left).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, RlColor color) => DrawRun(text, topLeft, size, color, 0, Font.GlyphPadding);
+    public void Draw(string text, Vector2 topLeft, float size, RlColor color) => DrawRun(text, topLeft, size, color, outline: false);
 
     /// <summary>
     /// Draws the outline of a line of text, about <paramref name="size"/> / 24 pixels wide around each glyph, in
@@ -113,7 +147,7 @@ internal sealed unsafe class UiFont : IDisposable
             // Offset copies laid over one another built up a translucent outline's strength; about three cover each texel.
             var clear = 1f - color.A / 255f;
             var strength = (byte)MathF.Round(255f * (1f - clear * clear * clear));
-            DrawRun(text, topLeft, size, color with { A = strength }, _outlineRow, FontRaster.OutlinePad);
+            DrawRun(text, topLeft, size, color with { A = strength }, outline: true);
             return;
         }
         var d = MathF.Max(1f, MathF.Round(size / 24f));
@@ -124,16 +158,22 @@ internal sealed unsafe class UiFont : IDisposable
         }
     }
 
-    private void DrawRun(string text, Vector2 topLeft, float size, RlColor color, int row, float pad)
+    private void DrawRun(string text, Vector2 topLeft, float size, RlColor color, bool outline)
     {
-        var scale = size / Font.BaseSize;
         var spacing = Spacing(size);
         var x = topLeft.X;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp != ' ' && cp != '\t') DrawGlyph(GlyphIndex(cp), x, topLeft.Y, scale, color, row, pad);
-            x += Advance(cp) * scale + spacing;
+            var font = FontFor(cp);
+            var scale = size / font.Font.BaseSize;
+            if (cp != ' ' && cp != '\t')
+            {
+                var row = outline ? font._outlineRow : 0;
+                var pad = outline ? FontRaster.OutlinePad : font.Font.GlyphPadding;
+                font.DrawGlyph(font.GlyphIndex(cp), x, topLeft.Y, scale, color, row, pad);
+            }
+            x += font.Advance(cp) * scale + spacing;
         }
     }
 
@@ -218,6 +258,8 @@ internal sealed unsafe class UiFont : IDisposable
 
     public void Dispose()
     {
+        _fallbacks?.Dispose();
+        if (Active == this) Active = null;
         if (_owned) RL.UnloadFont(Font);
     }
 }

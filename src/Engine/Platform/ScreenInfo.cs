@@ -11,6 +11,9 @@ public sealed class ScreenInfo
     /// <summary>Width over height.</summary>
     public float Aspect => Width / (float)Height;
 
+    /// <summary>Whether the window fills the screen: the game may set it, the window follows, F11 flips it.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Keep the display awake while playing.</summary>
     public bool NeverSleep { get; set; }
 

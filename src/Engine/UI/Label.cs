@@ -30,6 +30,9 @@ public sealed class Label : Widget
 
     public LabelEffect Effect { get; set; } = LabelEffect.None;
 
+    /// <summary>What happens to text wider than the label's rectangle.</summary>
+    public LabelFit Fit { get; set; } = LabelFit.None;
+
     public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>Set by a focused text input while its caret is on.</summary>

@@ -41,13 +41,23 @@ public sealed class PopupList : Control
         }
     }
 
-    /// <summary>Where item i of the open list is, in screen pixels: one row of the control's height each.</summary>
+    /// <summary>
+    /// Where item i of the open list is, in screen pixels. Rows are the control's height, or shorter when the
+    /// whole list would not fit the window's height; the list opens below the control when it fits there, else
+    /// above, else it slides up from the bottom of the window until it fits.
+    /// </summary>
     public UiRect ItemRect(int index)
     {
         var r = HitRect;
-        var down = r.Y - Items.Count * r.Height >= 0 || r.Top + Items.Count * r.Height > World.Screen.Height;
-        var y = down ? r.Y - (index + 1) * r.Height : r.Top + index * r.Height;
-        return new UiRect(r.X, y, r.Width, r.Height);
+        var screenHeight = (float)World.Screen.Height;
+        var count = Math.Max(1, Items.Count);
+        var row = Math.Min(r.Height, screenHeight / count);
+        var total = row * count;
+        float top;
+        if (r.Y - total >= 0) top = r.Y;
+        else if (r.Top + total <= screenHeight) top = r.Top + total;
+        else top = Math.Clamp(r.Y + r.Height / 2f + total / 2f, total, screenHeight);
+        return new UiRect(r.X, top - (index + 1) * row, r.Width, row);
     }
 
     internal int ItemAt(Vector2 screen)

@@ -120,6 +120,12 @@ public sealed partial class UiSystem
         var dt = World.Time.UnscaledDeltaTime;
         for (var i = 0; i < _nodes.Count; i++) _nodes[i].Control?.Tick(dt);
 
+        if (input.BackPressed && _openPopup != null)
+        {
+            // An open list is the topmost thing on screen: the back key closes it and nothing else.
+            ClosePopup();
+            input.ConsumeKey(Key.Escape);
+        }
         if (input.BackPressed)
         {
             for (var i = _backHandlers.Count - 1; i >= 0; i--)
@@ -174,7 +180,8 @@ public sealed partial class UiSystem
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var n = _nodes[i];
-            if (!n.Rect.Contains(p)) continue;
+            // What cannot be seen cannot be clicked.
+            if (n.Alpha <= 0.01f || !n.Rect.Contains(p)) continue;
             if (n.Control != null && n.Control.Enabled) return n.Control;
             if (n.Widget.BlocksPointer)
             {

@@ -19,6 +19,9 @@ public sealed class BombBlast : Component
     public const float DeflectShake = 0.1f;
     public const float DeflectShakeSeconds = 0.3f;
 
+    /// <summary>Share of the shake left when the player has asked for calm effects.</summary>
+    public const float CalmShake = 0.25f;
+
     public MeshRenderer? fireball;
     public float fireballSize = 1.2f;
     public float fireballGrowth = 2.6f;
@@ -38,9 +41,10 @@ public sealed class BombBlast : Component
         // The cut that emptied the allowance set the lose flag in the frame this blast was thrown out.
         var ended = storeAll.islosedStatic;
         var camera = World.MainCamera?.GameObject;
+        var k = GameOptions.CalmEffects(World) ? CalmShake : 1f;
         World.Tweens.Shake(camera, ended
-            ? new TweenArgs { X = EndShake, Y = EndShake, Time = EndShakeSeconds }
-            : new TweenArgs { X = DeflectShake, Y = DeflectShake, Time = DeflectShakeSeconds });
+            ? new TweenArgs { X = EndShake * k, Y = EndShake * k, Time = EndShakeSeconds }
+            : new TweenArgs { X = DeflectShake * k, Y = DeflectShake * k, Time = DeflectShakeSeconds });
         if (ended) World.FindComponent<BombWhiteout>()?.Play(Transform.Position);
         Animate();
     }

@@ -62,6 +62,8 @@ public sealed partial class GameControl
             var star = World.Instantiate(yellowStar, bonusScore.Transform.Position, bonusScore.Transform.Rotation);
             var target = scoreLabel.Transform.Position;
             World.Tweens.MoveTo(star, new TweenArgs { X = target.X, Y = target.Y, Z = target.Z, Time = 1f, Ease = EaseType.EaseOutSine });
+            // It melts into the score as it lands rather than sitting on it.
+            World.Tweens.FadeTo(star, 0f, new TweenArgs { Time = 0.35f, Delay = 0.7f, Ease = EaseType.Linear });
             World.Destroy(star, 2f);
         }
         yield return _second;
@@ -107,11 +109,19 @@ public sealed partial class GameControl
         if (storeAll.scoreStatic > top_score_zen_mode) ShowNewBest();
     }
 
+    /// <summary>The colour the final score turns when it is a new best.</summary>
+    public static readonly Color NewBestScoreColor = new(1f, 0.97f, 0.75f);
+
+    // Plain at a glance: a ribbon across the panel that keeps pulsing, the score lit up, and a burst.
     private void ShowNewBest()
     {
         if (newBestBadge == null) return;
         newBestBadge.SetActive(true);
-        World.Tweens.PunchScale(newBestBadge, new TweenArgs { X = 0.6f, Y = 0.6f, Time = 0.8f });
+        // The ribbon takes the caption's place.
+        menuLose?.Transform.Find("ScoreCaption")?.GameObject.SetActive(false);
+        World.Tweens.PunchScale(newBestBadge, new TweenArgs { X = 0.12f, Y = 0.12f, Time = 1.2f, Loop = LoopType.Loop });
+        var label = scoreLabel?.GetComponent<Label>();
+        if (label != null) label.Color = NewBestScoreColor;
         if (scoreTotalEffect != null) World.Destroy(World.Instantiate(scoreTotalEffect, newBestBadge.Transform.Position, newBestBadge.Transform.Rotation), 2f);
     }
 

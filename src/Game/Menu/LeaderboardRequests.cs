@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Zandorik.Engine;
 
 namespace Zandorik.Game;
@@ -47,9 +49,22 @@ public static class LeaderboardRequests
     /// </summary>
     public static HttpRequest Probe(World world) => world.Http.Get(LeaderboardClient.ProbeAddress(world), ProbeOptions);
 
-    /// <summary>Writes a failed request to the debug log; play goes on.</summary>
+    /// <summary>Longest error text a log line carries: a server's reason phrase is its own to choose.</summary>
+    public const int MaxLoggedError = 200;
+
+    /// <summary>
+    /// Writes the status and size of an answer, never its body: a server may answer with a megabyte, and a
+    /// line that long would roll the log over and wipe its history.
+    /// </summary>
+    public static void LogAnswer(World world, HttpRequest request, string what) =>
+        world.Log.Log(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: status {request.StatusCode}, {Encoding.UTF8.GetByteCount(request.Text)} bytes"));
+
+    /// <summary>Writes a failed request to the debug log, its error cut short; play goes on.</summary>
     public static void LogIfFailed(World world, HttpRequest request, string what)
     {
-        if (request.Error != null) world.Log.Warning(what + " failed: " + request.Error);
+        if (request.Error == null) return;
+        var error = request.Error.Length > MaxLoggedError ? request.Error[..MaxLoggedError] + "…" : request.Error;
+        world.Log.Warning(what + " failed: " + error);
     }
 }

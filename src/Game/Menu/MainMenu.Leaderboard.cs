@@ -80,7 +80,7 @@ public partial class MainMenu
     {
         var request = LeaderboardRequests.FetchNeighbourhood(World);
         yield return Wait.Until(() => request.IsDone);
-        World.Log.Log(request.Text);
+        LeaderboardRequests.LogAnswer(World, request, "leaderboard neighbourhood query");
         LeaderboardRequests.LogIfFailed(World, request, "leaderboard neighbourhood query");
         // Parsed on the worker that fetched it: a hostile body never holds up a frame.
         if (request.Value is { } rows) LeaderboardList.ApplyTo(rows, _rank, _username, _score);

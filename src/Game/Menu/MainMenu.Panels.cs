@@ -41,10 +41,16 @@ public partial class MainMenu
     {
         yield return Wait.Seconds(0.1f);
         OpenLargePanel(MenuOption, "UI Root/Panel - Options/Window/OptionBg/traicay");
+        // F11 may have changed the window since the panel was built.
+        Find<Slider>("SliderSound")?.SetValueWithoutNotify(World.Audio.MasterVolume);
+        Find<Toggle>("ToggleFullScreen")?.SetValueWithoutNotify(World.Screen.FullScreen);
+        var list = Find<PopupList>("ListQuality");
+        if (list != null) list.Value = QualitySettings.Names[World.Quality.Level];
     }
 
     private void OpenLargePanel(GameObject? panel, string picturePath)
     {
+        _openLarge = panel;
         if (panel != null)
         {
             panel.SetActive(true);
@@ -67,7 +73,7 @@ public partial class MainMenu
         if (slider != null) World.Audio.MasterVolume = slider.Value;
     }
 
-    /// <summary>Applies volume and quality, brings the items back and sends the panel up and away.</summary>
+    /// <summary>Applies volume and quality, saves every option, brings the items back and sends the panel up and away.</summary>
     public void onOptionDone()
     {
         onClickOption();
@@ -81,6 +87,8 @@ public partial class MainMenu
                 if (string.Equals(names[level], list.Value, StringComparison.Ordinal)) World.Quality.Level = level;
             }
         }
+        var calm = Find<Toggle>("ToggleCalm");
+        GameOptions.Save(World, calm != null ? calm.Value : GameOptions.CalmEffects(World));
         showOb();
         LeavePanel(MenuOption);
         RigToRest();
@@ -97,6 +105,7 @@ public partial class MainMenu
 
     private void LeavePanel(GameObject? panel)
     {
+        if (_openLarge == panel) _openLarge = null;
         if (panel == null) return;
         var y = panel.Transform.LocalPosition.Y;
         World.Tweens.MoveTo(panel, new TweenArgs { Y = y + 1500f, Time = 0.7f, Ease = EaseType.EaseOutBack, Space = TweenSpace.Local });
@@ -114,19 +123,29 @@ public partial class MainMenu
 
     public void onClickExit() => World.Quit();
 
-    public void onClickExitNo() => showOb();
+    public void onClickExitNo()
+    {
+        _exitAsked = false;
+        showOb();
+    }
 
     public void onClickRateInMenu() => hideOb();
 
     public void onClickRateCancel() => showOb();
 
-    /// <summary>The items back; the first time also 100 stars (pending, for the selection screen) and the store page.</summary>
+    /// <summary>The items back; the first time also 100 stars (pending and saved, for the selection screen) and the store page.</summary>
     public void onClickRate()
     {
         showOb();
         if (SavedKeys.Rated.Read(World.Preferences) == 1) return;
         classicSelect.coinsToAddFromAnotherClass = RateReward;
-        SavedKeys.Rated.Write(World.Preferences, 1);
+        // The promise and the flag that made it reach the disk together: a quit before the selection screen
+        // credits the stars must not leave "rated" set and the stars gone.
+        World.Preferences.Batch(p =>
+        {
+            SavedKeys.Rated.Write(p, 1);
+            RewardKeys.PendingStars.Write(p, RateReward);
+        });
         OpenSetting(AppPageSetting);
     }
 
@@ -141,6 +160,7 @@ public partial class MainMenu
     /// <summary>Drops the exit prompt in, a moment after the quit item was cut.</summary>
     public IEnumerator showExit()
     {
+        _exitAsked = true;
         yield return Wait.Seconds(0.2f);
         if (MenuExit == null) yield break;
         MenuExit.SetActive(true);
@@ -203,6 +223,7 @@ public partial class MainMenu
 
     private IEnumerator LoadSelectBg()
     {
+        _leaving = true;
         yield return Wait.Seconds(0.3f);
         World.LoadScene(GameScenes.SelectBg);
     }

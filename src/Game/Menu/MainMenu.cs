@@ -46,10 +46,14 @@ public partial class MainMenu : BladeControl
     public GameObject? rateMenu;
     public GameObject? nameQuestionMenu;
 
+    /// <summary>The help panel, which the help button opens.</summary>
+    public GameObject? MenuHelp;
+
     /// <summary>One world position per <see cref="AllPos"/> entry, recorded when the scene loads.</summary>
     public Vector3[] ClonePos = [];
 
-    // Back-key flags: the first three are scene data, the rest start false.
+    // Back-key flags of the design: the first three are scene data, the rest start false. The desktop's back
+    // key (see the BackKey part of this class) closes what is open instead, so only the start step sets them.
     public bool ismainmenu = true;
     public bool isleaderboard;
     public bool ishelp;
@@ -61,6 +65,7 @@ public partial class MainMenu : BladeControl
     private AudioSource? _audio;
     private bool _strokeFromUi;
     private Vector3 _nameFieldHome;
+    private Vector3 _rigWas;
 
     protected override float MovePointDistance => 0.4f;
 
@@ -78,8 +83,15 @@ public partial class MainMenu : BladeControl
     protected override void Awake()
     {
         _audio = GetComponent<AudioSource>();
+        _rigWas = Transform.Position;
         ClonePos = new Vector3[AllPos.Length];
         for (var i = 0; i < AllPos.Length; i++) ClonePos[i] = AllPos[i].Transform.Position;
+        RecordNameFieldHome();
+    }
+
+    /// <summary>Takes where the name field stands now as its place: the layout calls it when the window changes shape.</summary>
+    internal void RecordNameFieldHome()
+    {
         if (mainUsernameInput != null) _nameFieldHome = mainUsernameInput.Transform.LocalPosition;
     }
 
@@ -101,7 +113,19 @@ public partial class MainMenu : BladeControl
         RefreshLeaderboardIfAsked();
         if (Input.BackPressed) BackKey();
         if (Input.PointerWentDown) _strokeFromUi = Input.PointerOverUi;
+        FollowRig();
         BladeFrame();
+    }
+
+    // The trail is drawn in the world; when the rig pans or zooms it is carried along, so it goes with the
+    // menu instead of hanging in the air as the camera moves away from it.
+    private void FollowRig()
+    {
+        var at = Transform.Position;
+        var moved = at - _rigWas;
+        _rigWas = at;
+        if (moved == Vector3.Zero) return;
+        for (var i = 0; i < trailPositions.Length; i++) trailPositions[i] += moved;
     }
 
     /// <summary>Prefills the name field, starts the background sequences and the intro tweens.</summary>
@@ -219,7 +243,8 @@ public partial class MainMenu : BladeControl
                 splash = 2;
                 break;
             case "QUIT":
-                World.Tweens.Shake(GameObject, new TweenArgs { X = 1f, Y = 1f, Time = 0.5f });
+                var shake = GameOptions.CalmEffects(World) ? BombBlast.CalmShake : 1f;
+                World.Tweens.Shake(GameObject, new TweenArgs { X = shake, Y = shake, Time = 0.5f });
                 click_btn_f();
                 StartCoroutine(showExit());
                 break;
@@ -248,57 +273,22 @@ public partial class MainMenu : BladeControl
     /// <summary>Leaves for the selection screen, which reads the game type just chosen.</summary>
     public IEnumerator ClickRace()
     {
-        World.Tweens.MoveTo(GameObject, new TweenArgs { Z = 30f, Time = 2.5f, Ease = EaseType.EaseOutQuint, Space = TweenSpace.Local });
+        _leaving = true;
         StoreNameField();
+        // The cut lands first: its halves and juice are seen before the zoom sweeps them away.
+        yield return Wait.Seconds(CutHoldSeconds);
+        trial_alpha = Math.Min(trial_alpha, 0.3f);
+        World.Tweens.MoveTo(GameObject, new TweenArgs { Z = 30f, Time = 2.5f, Ease = EaseType.EaseOutQuint, Space = TweenSpace.Local });
         yield return Wait.Seconds(0.5f);
         World.LoadScene(GameScenes.Select);
     }
 
+    /// <summary>Seconds a classic or zen cut is left to be seen before the zoom to the selection screen.</summary>
+    public const float CutHoldSeconds = 0.4f;
+
     /// <summary>Plays the click sound once at the rig.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The game's own handler name, bound by name in scene data.")]
     public void click_btn_f() => World.Audio.PlayClipAtPoint(click_btn, Transform.Position);
-
-    /// <summary>The back key, first match wins; with the flags the menu starts with, it quits at once.</summary>
-    private void BackKey()
-    {
-        if (isleaderboard)
-        {
-            click_btn_f();
-            isleaderboard = false;
-            mainmenu = true;
-            showOb();
-        }
-        else if (ishelp)
-        {
-            click_btn_f();
-            ishelp = false;
-            mainmenu = true;
-            showOb();
-        }
-        else if (optons)
-        {
-            click_btn_f();
-            optons = false;
-            mainmenu = true;
-            showOb();
-        }
-        else if (Audiob)
-        {
-            click_btn_f();
-            Audiob = false;
-            optons = true;
-        }
-        else if (Videob)
-        {
-            click_btn_f();
-            Videob = false;
-            optons = true;
-        }
-        else
-        {
-            World.Quit();
-        }
-    }
 
     /// <summary>Writes the main panel's name field under "username"; nothing when the field is missing.</summary>
     private void StoreNameField()

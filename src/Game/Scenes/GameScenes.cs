@@ -23,9 +23,16 @@ public static class GameScenes
     public const string StartScene = Menu;
 
     public static SceneCatalog Catalog() => new SceneCatalog()
-        .Add(Menu, MenuScene.Build)
-        .Add(Select, SelectScene.Build)
-        .Add(Game, GameScene.Build)
-        .Add(Online, VersusScene.Build)
-        .Add(InGame, VersusScene.Build);
+        .Add(Menu, WithOptions(MenuScene.Build))
+        .Add(Select, WithOptions(SelectScene.Build))
+        .Add(Game, WithOptions(GameScene.Build))
+        .Add(Online, WithOptions(VersusScene.Build))
+        .Add(InGame, WithOptions(VersusScene.Build));
+
+    // Whichever scene comes first, the player's saved options are in place before it is built.
+    private static Action<World> WithOptions(Action<World> build) => world =>
+    {
+        GameOptions.RestoreOnce(world);
+        build(world);
+    };
 }

@@ -15,7 +15,10 @@ internal sealed class UiBurst : Component
         if (Fade) World.Tweens.FadeTo(GameObject, 0f, new TweenArgs { Time = 1.2f, Delay = 0.3f });
     }
 
-    public static Prefab Template(string name, Transform uiRoot, Texture picture, float grow, bool fade = true)
+    /// <summary>Depth the bursts draw at unless told: over the panels.</summary>
+    public const int DefaultDepth = 90;
+
+    public static Prefab Template(string name, Transform uiRoot, Texture picture, float grow, bool fade = true, int depth = DefaultDepth)
     {
         var prefab = new Prefab(name, go =>
         {
@@ -23,7 +26,7 @@ internal sealed class UiBurst : Component
             sprite.Atlas = UiKit.AtlasOf(picture);
             sprite.SpriteName = picture.Name;
             sprite.Size = new Vector2(72, 72);
-            sprite.Depth = 90;
+            sprite.Depth = depth;
             var burst = go.AddComponent<UiBurst>();
             burst.Grow = grow;
             burst.Fade = fade;

@@ -45,6 +45,8 @@ internal static class UiKit
         label.Effect = LabelEffect.Outline;
         label.EffectColor = new Color(0.1f, 0.05f, 0.02f, 0.85f);
         label.Size = new Vector2(width, size * 1.3f);
+        // Text never runs past its box: a long name or a narrow window draws it smaller instead.
+        label.Fit = LabelFit.Shrink;
         label.Depth = DepthUnder(parent, rootDepth: 20, step: 2);
         return label;
     }

@@ -16,6 +16,13 @@ public partial class classicSelect
     public string lastDayChecked = "";
 
     public Sprite? powerUpIcon1;
+
+    /// <summary>Shown behind the power-up's icon while it is armed.</summary>
+    public GameObject? powerUpArmed;
+
+    /// <summary>The plate and word that say ON or OFF beside the power-up.</summary>
+    public Sprite? powerUpBadge;
+    public Label? powerUpState;
     public Label? costValue;
     public GameObject? starPopup, dailyBonusPopup, watch_ads_btn, PanelReward;
     public GameObject?[] checkedIcon = new GameObject?[DailyBonus.Days];
@@ -58,6 +65,19 @@ public partial class classicSelect
             if (powerUpIcon1 != null) powerUpIcon1.Color = new Color(1f, 1f, 1f, 1f);
         }
         SetText(costValue, totalStarCost);
+        ShowArmed(boughtDeflectCost == 1);
+    }
+
+    // The design's grey tint alone reads as "disabled"; the glow and the word make the state plain.
+    private void ShowArmed(bool armed)
+    {
+        powerUpArmed?.SetActive(armed);
+        if (powerUpBadge != null) powerUpBadge.Color = armed ? new Color(0.2f, 0.7f, 0.25f, 1f) : new Color(0.1f, 0.06f, 0.04f, 0.9f);
+        if (powerUpState != null)
+        {
+            powerUpState.Text = armed ? "ON" : "OFF";
+            powerUpState.Color = armed ? Color.White : new Color(0.75f, 0.7f, 0.65f);
+        }
     }
 
     public void onBtnStarClick()
@@ -137,14 +157,13 @@ public partial class classicSelect
         if (day is >= 1 and <= DailyBonus.Days)
         {
             total_star += DailyBonus.Stars(day);
-            FlyToBalance(todayIcon[day - 1], DailyBonus.EffectSeconds(day));
+            StarsArrive(todayIcon[day - 1], DailyBonus.Stars(day), DailyBonus.EffectSeconds(day));
             checkedIcon[day - 1]?.SetActive(true);
             startBonusIcon[day - 1]?.SetActive(false);
             todayIcon[day - 1]?.SetActive(false);
         }
-        ShowBalance();
+        if (StarsInFlight == 0) ShowBalance();
         SavedKeys.TotalStar.Write(World.Preferences, total_star);
-        World.Tweens.PunchScale(totalStar?.GameObject, new TweenArgs { X = 1.3f, Y = 1.3f, Time = 1.5f });
         var main = dailyBonusPopup?.Transform.Find("Main")?.GameObject;
         if (main != null)
             World.Tweens.MoveTo(main, new TweenArgs { Y = main.Transform.LocalPosition.Y + 1000f, Time = 1f, Ease = EaseType.EaseOutExpo, Space = TweenSpace.Local });
@@ -173,13 +192,18 @@ public partial class classicSelect
     /// <summary>Sets the pending star reward that the next selection screen credits ("add money here").</summary>
     public static void congtienlocal(int moneyPlus) => coinsToAddFromAnotherClass = moneyPlus;
 
+    /// <summary>Credits a pending reward; the balance and the cleared saved promise reach the disk together.</summary>
     private void ApplyPendingReward(int coins)
     {
-        total_star += coins;
+        total_star = (int)Math.Clamp((long)total_star + coins, int.MinValue, int.MaxValue);
         PlayHere(equipUnlockBougth);
-        ShowBalance();
-        SavedKeys.TotalStar.Write(World.Preferences, total_star);
-        FlyToBalance(watch_ads_btn, 2f);
+        var balance = total_star;
+        World.Preferences.Batch(p =>
+        {
+            SavedKeys.TotalStar.Write(p, balance);
+            RewardKeys.PendingStars.Write(p, 0);
+        });
+        StarsArrive(null, coins, 2f);
     }
 
     /// <summary>Credits 10 stars.</summary>
@@ -187,9 +211,8 @@ public partial class classicSelect
     {
         PlayHere(equipUnlockBougth);
         total_star += 10;
-        ShowBalance();
         SavedKeys.TotalStar.Write(World.Preferences, total_star);
-        FlyToBalance(watch_ads_btn, 2f);
+        StarsArrive(watch_ads_btn, 10, 2f);
     }
 
     public void OnReward()
@@ -205,17 +228,5 @@ public partial class classicSelect
         World.Log.Log("close");
         PanelReward?.SetActive(false);
         QorAdsController.QorshowInterstitial();
-    }
-
-    private void FlyToBalance(GameObject? from, float removeAfter)
-    {
-        if (effectGreenStar == null || from == null) return;
-        var copy = World.Instantiate(effectGreenStar, from.Transform.Position, from.Transform.Rotation);
-        if (totalStar != null)
-        {
-            var to = totalStar.Transform.Position;
-            World.Tweens.MoveTo(copy, new TweenArgs { X = to.X, Y = to.Y, Time = 1f, Ease = EaseType.EaseOutSine });
-        }
-        Destroy(copy, removeAfter);
     }
 }

@@ -63,9 +63,13 @@ public partial class classicSelect : Component
     {
         canShowVideo = true;
         isPopup = false;
+        _startedAt = World.Time.Time;
         effectIn();
 
         var prefs = World.Preferences;
+        // A reward promised before a quit is still owed; one set since then is newer and wins.
+        var saved = RewardKeys.PendingStars.Read(prefs);
+        if (saved > 0 && coinsToAddFromAnotherClass == 0) coinsToAddFromAnotherClass = saved;
         top_score = SavedKeys.TopScore.Read(prefs);
         top_score_zen_mode = SavedKeys.TopScoreZen.Read(prefs);
         total_star = SavedKeys.TotalStar.Read(prefs);
@@ -92,7 +96,7 @@ public partial class classicSelect : Component
 
     protected override void Update()
     {
-        if (Input.BackPressed) StartCoroutine(onMainMenuClick());
+        if (Input.BackPressed) BackKey();
         var pending = TakePendingCoins();
         if (pending != 0) ApplyPendingReward(pending);
     }

@@ -15,9 +15,10 @@ internal sealed class MenuHost : IDisposable
     /// <summary>Seconds after start by which the items have dropped in and the rig has flown in.</summary>
     public const float Settled = 3f;
 
-    public MenuHost(Action<IPreferenceStore>? prefs = null, IReadOnlyDictionary<string, string>? settings = null, int width = 1280, int height = 720)
+    public MenuHost(Action<IPreferenceStore>? prefs = null, IReadOnlyDictionary<string, string>? settings = null, int width = 1280, int height = 720,
+        string? dataFolder = null)
     {
-        Test = new GameTestHost(settings: settings, scenes: GameScenes.Catalog(), width: width, height: height);
+        Test = new GameTestHost(settings: settings, scenes: GameScenes.Catalog(), width: width, height: height, dataFolder: dataFolder);
         prefs?.Invoke(Test.Preferences);
         Host.LoadScene(GameScenes.Menu);
         Step();

@@ -83,15 +83,16 @@ public sealed class MenuLeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void Both_queries_fill_their_own_lists_and_the_neighbourhood_body_is_logged()
+    public void Both_queries_fill_their_own_lists_and_the_log_keeps_the_answer_size_not_its_body()
     {
         var menu = StartHost();
 
         RunToEnd(menu, menu.getdata());
         RunToEnd(menu, menu.getdataTop());
 
-        Assert.Contains(Neighbourhood, _host!.Log.Texts);
-        Assert.DoesNotContain(Top, _host.Log.Texts);
+        Assert.DoesNotContain(_host!.Log.Texts, t => t.Contains(Neighbourhood, StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Log.Texts, t => t.Contains(Top, StringComparison.Ordinal));
+        Assert.Contains($"leaderboard neighbourhood query: status 200, {System.Text.Encoding.UTF8.GetByteCount(Neighbourhood)} bytes", _host.Log.Texts);
         Assert.Equal(["11", "12", "_", "_", "_", "_", "_"], menu._rank);
         Assert.Equal(["Qm8=", "QQ==", "_", "_", "_", "_", "_"], menu._username);
         Assert.Equal(["42", "40", "_", "_", "_", "_", "_"], menu._score);

@@ -162,9 +162,6 @@ public sealed class MenuPanelTests : IDisposable
             Assert.Equal(0, m.World.Quality.Level);
         }
 
-        // Neither is stored: the next launch starts at the defaults.
-        using var next = new GameTestHost(scenes: GameScenes.Catalog());
-        Assert.Equal((start, 1f), (next.World.Quality.Level, next.World.Audio.MasterVolume));
     }
 
     [Theory]

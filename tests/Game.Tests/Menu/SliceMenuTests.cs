@@ -118,11 +118,20 @@ public class SliceMenuTests
         Assert.Equal(1, m.Count("MenuSplash(Clone)"));
         Assert.True(m.World.Roots.Count(r => r.Name.EndsWith("Slice(Clone)", StringComparison.Ordinal) && !r.IsDestroyed) >= 2, "the item was not split");
 
-        // The cut happened inside the stroke; the scene changes half a second after it.
+        // The cut happened inside the stroke. It is left to be seen a moment: the rig holds still while the
+        // halves and the juice are on screen; then it zooms, and the scene changes half a second later.
         var cutAt = m.CutAt!.Value;
-        while (m.World.SceneName == GameScenes.Menu && m.World.Time.Time - cutAt < 2f) m.Step();
+        var rig = m.Menu.Transform.Position;
+        while (m.World.Time.Time - cutAt < MainMenu.CutHoldSeconds - MenuHost.Frame) m.Step();
+        Assert.Equal(rig, m.Menu.Transform.Position);
+        Assert.Equal(1, m.Count("MenuSplash(Clone)"));
+        var slice = m.World.Roots.First(r => r.Name.EndsWith("Slice(Clone)", StringComparison.Ordinal) && !r.IsDestroyed);
+        var onScreen = m.ScreenOf(slice.Transform.Position);
+        Assert.InRange(onScreen.X, 0, 1280);
+        Assert.InRange(onScreen.Y, 0, 720);
+        while (m.World.SceneName == GameScenes.Menu && m.World.Time.Time - cutAt < 3f) m.Step();
         Assert.Equal(GameScenes.Select, m.World.SceneName);
-        Assert.Equal(0.5f, m.World.Time.Time - cutAt, 3);
+        Assert.InRange(m.World.Time.Time - cutAt, MainMenu.CutHoldSeconds + 0.5f, MainMenu.CutHoldSeconds + 0.5f + MenuHost.Frame + 1e-4f);
     }
 
     [Fact]
@@ -173,6 +182,24 @@ public class SliceMenuTests
     }
 
     [Fact]
+    public void The_trail_goes_with_the_rig_as_it_pans_to_a_panel()
+    {
+        using var m = MenuHost.Returning();
+        m.StepTo(MenuHost.Settled);
+        m.Cut("OPTION");
+        var menu = m.Menu;
+        var rig = menu.Transform.Position;
+        m.Step(0.3f);
+        Assert.True(Vector3.Distance(rig, menu.Transform.Position) > 1f, "the rig did not pan");
+        // Left in the world, the stroke's points would now lie below the picture.
+        foreach (var point in menu.trailPositions)
+        {
+            var at = m.ScreenOf(point);
+            Assert.True(at.X is >= -1 and <= 1281 && at.Y is >= -1 and <= 721, $"a trail point at {at} stayed behind");
+        }
+    }
+
+    [Fact]
     public void One_stroke_through_two_items_acts_once()
     {
         using var m = MenuHost.Returning();
@@ -209,43 +236,6 @@ public class SliceMenuTests
         Assert.True(Vector3.Distance(newest, pointer) < 0.15f, $"trail head {newest}, pointer {pointer}");
         m.Host.Pointer.Release();
         m.Step();
-    }
-
-    [Fact]
-    public void The_back_key_quits_at_the_first_press_even_with_a_panel_open()
-    {
-        using (var m = MenuHost.Returning())
-        {
-            m.Press(Key.Escape);
-            Assert.True(m.Host.QuitRequested);
-        }
-        using (var m = MenuHost.Returning())
-        {
-            m.StepTo(MenuHost.Settled);
-            m.Cut("LEADERBOARD");
-            m.Step(1f);
-            Assert.True(m.Active("Panel - Leaderboard"));
-            Assert.False(m.Host.QuitRequested);
-            m.Press(Key.Escape);
-            Assert.True(m.Host.QuitRequested);
-        }
-    }
-
-    [Fact]
-    public void Without_the_main_flag_the_back_key_first_brings_the_items_back_then_quits()
-    {
-        using var m = MenuHost.Returning();
-        m.Menu.ismainmenu = false;
-        m.Menu.mainmenu = false;
-        m.Menu.optons = true;
-        m.StepTo(MenuHost.Settled);
-        m.Cut("OPTION");
-        m.Press(Key.Escape);
-        Assert.False(m.Host.QuitRequested);
-        Assert.True(m.ItemsShown());
-        Assert.True(m.Menu.mainmenu);
-        m.Press(Key.Escape);
-        Assert.True(m.Host.QuitRequested);
     }
 
     [Theory]

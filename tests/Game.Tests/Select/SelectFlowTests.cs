@@ -27,7 +27,7 @@ public sealed class SelectFlowTests
     }
 
     [Fact]
-    public void The_back_key_does_nothing_while_the_star_popup_is_open_and_leads_to_the_menu_after_it_closes()
+    public void The_back_key_closes_the_star_popup_and_then_leads_to_the_menu()
     {
         using var s = new SelectHost(p => p.SetInt("total_star", 50));
         s.Step(1.2f);
@@ -37,10 +37,10 @@ public sealed class SelectFlowTests
         s.PressBack();
         s.Step(1.5f);
         Assert.Equal(GameScenes.Select, s.World.SceneName);
-
-        s.Click("CloseBtn");
         Assert.False(s.Shown("starPopup"));
+        Assert.False(s.Screen.isPopup);
         Assert.True(s.Shown("leftScrollUI") && s.Shown("rightScrollUI"));
+
         s.PressBack();
         s.Step(0.7f);
         Assert.Equal(GameScenes.Select, s.World.SceneName);
@@ -49,14 +49,51 @@ public sealed class SelectFlowTests
     }
 
     [Fact]
-    public void The_back_key_still_leads_to_the_menu_behind_the_daily_bonus()
+    public void The_back_key_collects_the_daily_bonus_rather_than_losing_it_and_then_leads_to_the_menu()
     {
         using var s = new SelectHost(dailyBonus: true);
         s.Step(1f);
         Assert.True(s.Shown("dailyBonusPopup"));
         s.PressBack();
-        s.Step(0.8f);
+        Assert.Equal(500, s.Prefs.GetInt("total_star"));
+        s.Step(2.5f);
+        Assert.False(s.Shown("dailyBonusPopup"));
+        Assert.Equal(GameScenes.Select, s.World.SceneName);
+        s.PressBack();
+        s.Step(0.9f);
         Assert.Equal(GameScenes.Menu, s.World.SceneName);
+    }
+
+    [Theory]
+    [InlineData("leftMoreBtn", "leftScrollUI", "leftUI")]
+    [InlineData("rightMoreBtn", "rightScrollUI", "rightUI")]
+    public void The_back_key_closes_an_open_list_and_brings_its_card_back_with_the_choice_unchanged(string more, string list, string card)
+    {
+        using var s = new SelectHost(p => { p.SetInt("dojo", 1); p.SetInt("blade", 1); });
+        s.Step(1.2f);
+        s.Click(more);
+        s.Step(1.2f);
+        Assert.True(MathF.Abs(s.Find(list).Transform.LocalPosition.X) < 400f, "the list did not open");
+        s.PressBack();
+        s.Step(1.5f);
+        Assert.Equal(GameScenes.Select, s.World.SceneName);
+        Assert.Equal(1000f, MathF.Abs(s.Find(list).Transform.LocalPosition.X), 1);
+        Assert.True(MathF.Abs(s.Find(card).Transform.LocalPosition.X) < 400f, "the card did not come back");
+        Assert.Equal((1, 1), (s.Prefs.GetInt("dojo"), s.Prefs.GetInt("blade")));
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_reward_panel()
+    {
+        using var s = new SelectHost();
+        s.Step(1.2f);
+        s.Click("GiftBtn");
+        s.Step(1.6f);
+        Assert.True(s.Shown("PanelReward"));
+        s.PressBack();
+        s.Step(1f);
+        Assert.False(s.Shown("PanelReward"));
+        Assert.Equal(GameScenes.Select, s.World.SceneName);
     }
 
     [Theory]

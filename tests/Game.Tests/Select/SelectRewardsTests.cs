@@ -1,3 +1,5 @@
+using Zandorik.Engine;
+
 namespace Zandorik.Game.Tests;
 
 /// <summary>The power-up, the daily bonus, the video and small rewards and the pending reward, on the real screen.</summary>
@@ -42,7 +44,7 @@ public sealed class SelectRewardsTests
         }
         // Written when shown: leaving without collecting loses the bonus but keeps the streak.
         Assert.Equal(3, s.Prefs.GetInt("continueDay"));
-        s.PressBack();
+        s.Screen.StartCoroutine(s.Screen.onMainMenuClick());
         s.Step(1f);
         Assert.Equal(GameScenes.Menu, s.World.SceneName);
 
@@ -88,12 +90,16 @@ public sealed class SelectRewardsTests
         Assert.Equal(540, s.Screen.total_star);
         Assert.Equal(540, s.Prefs.GetInt("total_star"));
         Assert.NotNull(s.World.Find("effectGreenStar(Clone)"));
+        Assert.Equal("+500 ★", s.World.Find("StarGain")!.GetComponent<Label>()!.Text);
         s.Step(0.1f);
-        var counting = int.Parse(s.Screen.totalStar!.Text, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(counting, 41, 539);
+        // The balance waits for the stars to land, then counts.
+        Assert.Equal("40", s.Screen.totalStar!.Text);
         s.Click("CollectBtn"); // the popup is still on its way out: a second press pays nothing
         Assert.Equal(540, s.Screen.total_star);
-        s.Step(1.8f);
+        s.Step(1f);
+        var counting = int.Parse(s.Screen.totalStar!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(counting, 41, 539);
+        s.Step(0.8f);
         Assert.Equal("540", s.Screen.totalStar.Text);
         Assert.Null(s.World.Find("effectGreenStar(Clone)"));
         Assert.False(s.Shown("dailyBonusPopup"));
@@ -204,6 +210,67 @@ public sealed class SelectRewardsTests
         Assert.Equal(107, s.Prefs.GetInt("total_star"));
         s.Open();
         Assert.Equal(207, s.Prefs.GetInt("total_star"));
+    }
+
+    [Fact]
+    public void A_rate_reward_survives_a_quit_before_the_selection_screen_and_is_paid_once()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zandorik-rate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var m = new MenuHost(p => { SavedKeys.Username.Write(p, "Bo"); SavedKeys.TotalStar.Write(p, 30); }, dataFolder: folder))
+            {
+                m.StepTo(MenuHost.Settled);
+                m.Click("UI Root/Panel - Main/RateBtn");
+                m.Step(1f);
+                m.Click("UI Root/Panel - Rate/RateBtn");
+                Assert.Equal(1, SavedKeys.Rated.Read(m.Prefs));
+                // The game quits here, before any selection screen ran.
+            }
+            GameStatics.ResetAll();
+            var reopened = new FilePreferenceStore(Path.Combine(folder, "prefs.dat"), new DebugLog());
+            Assert.Equal((1, 100, 30), (SavedKeys.Rated.Read(reopened), RewardKeys.PendingStars.Read(reopened), SavedKeys.TotalStar.Read(reopened)));
+
+            using (var test = new GameTestHost(scenes: GameScenes.Catalog(), dataFolder: folder))
+            {
+                test.Host.LoadScene(GameScenes.Select);
+                test.Host.Step(1f / 32f);
+                test.Host.Step(1f / 32f);
+                Assert.Equal((130, 0), (SavedKeys.TotalStar.Read(test.Preferences), RewardKeys.PendingStars.Read(test.Preferences)));
+                // It arrives where the player sees it: once the screen has settled, a "+100" and stars in flight.
+                Assert.Equal("30", classicSelect.instance!.totalStar!.Text);
+                test.Host.StepSeconds(classicSelect.SettleSeconds, 1f / 32f);
+                Assert.Equal("+100 ★", test.World.Find("StarGain")!.GetComponent<Label>()!.Text);
+                Assert.Equal(classicSelect.FlyingStars, test.World.Roots.Count(r => r.Name == "effectGreenStar(Clone)") +
+                    test.World.Find("UI Root")!.Transform.Children.Count(c => c.GameObject.Name == "effectGreenStar(Clone)"));
+                test.Host.StepSeconds(2f, 1f / 32f);
+                Assert.Equal("130", classicSelect.instance!.totalStar!.Text);
+
+                // A second visit pays nothing more.
+                test.Host.LoadScene(GameScenes.Select);
+                test.Host.StepSeconds(3f, 1f / 32f);
+                Assert.Equal(130, SavedKeys.TotalStar.Read(test.Preferences));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_power_up_says_plainly_whether_it_is_armed()
+    {
+        using var s = new SelectHost(p => p.SetInt("total_star", 200));
+        s.Step(1.2f);
+        Assert.Equal("OFF", s.Screen.powerUpState!.Text);
+        Assert.False(s.Shown("PowerUpArmedGlow"));
+        s.Click("powerUpIcon1");
+        Assert.Equal("ON", s.Screen.powerUpState.Text);
+        Assert.True(s.Shown("PowerUpArmedGlow"));
+        s.Click("powerUpIcon1");
+        Assert.Equal("OFF", s.Screen.powerUpState.Text);
+        Assert.False(s.Shown("PowerUpArmedGlow"));
     }
 
     [Fact]

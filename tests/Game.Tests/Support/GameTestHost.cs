@@ -10,6 +10,8 @@ public sealed class GameTestHost : IDisposable
 {
     public const string SceneName = "test";
 
+    private readonly bool _ownsFolder;
+
     public GameTestHost(
         Action<World>? scene = null,
         IReadOnlyDictionary<string, string>? settings = null,
@@ -17,10 +19,13 @@ public sealed class GameTestHost : IDisposable
         int seed = 1,
         int width = 1280,
         int height = 720,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null,
+        string? dataFolder = null)
     {
         GameStatics.ResetAll();
-        DataFolder = Path.Combine(Path.GetTempPath(), "zandorik-game-test-" + Guid.NewGuid().ToString("N"));
+        // A folder given by the caller is the caller's to remove: a test may start the game again over it.
+        _ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zandorik-game-test-" + Guid.NewGuid().ToString("N"));
         scenes ??= new SceneCatalog();
         if (!scenes.Contains(SceneName)) scenes.Add(SceneName, scene ?? (_ => { }));
         Host = new GameHost(new HostOptions
@@ -51,6 +56,7 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -20,27 +20,32 @@ internal static class MenuPanels
     public static void Build(World world, MainMenu menu, bool starCheat)
     {
         var root = UiKit.Root(world);
-        var main = BuildMain(root, menu, starCheat);
-        BuildMascots(root, menu);
+        var layout = root.GameObject.AddComponent<MenuLayout>();
+        layout.Menu = menu;
+        var main = BuildMain(root, menu, starCheat, layout);
+        BuildMascots(root, menu, layout);
         BuildOptions(root, menu, main);
         BuildLeaderboard(root, menu, main);
         menu.MenuExit = BuildExit(root, menu, main);
         menu.rateMenu = BuildRate(root, menu, main);
         menu.nameQuestionMenu = BuildNameQuestion(root, menu, main);
         var help = BuildHelp(root, menu, main);
-        WireMainButtons(menu, main, help);
+        menu.MenuHelp = help;
+        WireMainButtons(menu, main, help, layout);
     }
 
-    private static GameObject BuildMain(Transform root, MainMenu menu, bool starCheat)
+    private static GameObject BuildMain(Transform root, MainMenu menu, bool starCheat, MenuLayout layout)
     {
         var main = UiKit.Group(root, "Panel - Main", Vector2.Zero);
         menu.MenuMain = main;
         var t = main.Transform;
-        UiKit.Text(t, "Title", "ZANDORIK", new Vector2(0, 282), 92, UiKit.Gold, width: 900);
-        UiKit.Text(t, "Subtitle", "slice a fruit to choose", new Vector2(0, 222), 28, width: 700);
+        layout.Title = UiKit.Text(t, "Title", "ZANDORIK", new Vector2(0, 282), 92, UiKit.Gold, width: 900);
+        layout.Subtitle = UiKit.Text(t, "Subtitle", "slice a fruit to choose", new Vector2(0, 222), 28, width: 700);
 
-        var name = Field(t, "NameInput", new Vector2(-440, 298), new Vector2(340, 56), Anchor.TopLeft, 26);
+        // Where the field and the buttons stand is the layout's: it depends on the window's shape.
+        var name = Field(t, "NameInput", Vector2.Zero, new Vector2(340, 56), Anchor.Center, 26);
         menu.mainUsernameInput = name.GameObject;
+        layout.NameField = name;
         // The play button rides with the name field as it slides in.
         var play = UiKit.Button(name.Transform, "PlayBtn", "PLAY", new Vector2(-95, -64), new Vector2(150, 54), menu.onClickPlay, tint: Green, fontSize: 28);
         play.OnClick.Insert(0, menu.click_btn_f);
@@ -48,23 +53,28 @@ internal static class MenuPanels
 
         if (starCheat)
         {
-            var cheat = UiKit.Button(t, "CheatBtn", "+5000 ★", new Vector2(555, 172), new Vector2(150, 54), menu.onClickCheat,
-                tint: new Color(0.55f, 0.2f, 0.55f), anchor: Anchor.TopRight, fontSize: 26);
+            var cheat = UiKit.Button(t, "CheatBtn", "+5000 ★", Vector2.Zero, new Vector2(150, 54), menu.onClickCheat,
+                tint: new Color(0.55f, 0.2f, 0.55f), fontSize: 26);
             cheat.OnClick.Insert(0, menu.click_btn_f);
+            layout.Cheat = cheat.GetComponent<Widget>();
         }
         return main;
     }
 
-    private static void BuildMascots(Transform root, MainMenu menu)
+    private static void BuildMascots(Transform root, MainMenu menu, MenuLayout layout)
     {
-        menu.mascot1 = UiKit.Image(root, "mascot1", MenuArt.Mascot(1), new Vector2(560, -270), new Vector2(180, 180), Anchor.BottomRight).GameObject;
-        menu.mascot2 = UiKit.Image(root, "mascot2", MenuArt.Mascot(2), new Vector2(-560, -270), new Vector2(180, 180), Anchor.BottomLeft).GameObject;
+        var m1 = UiKit.Image(root, "mascot1", MenuArt.Mascot(1), new Vector2(560, -270), new Vector2(180, 180));
+        var m2 = UiKit.Image(root, "mascot2", MenuArt.Mascot(2), new Vector2(-560, -270), new Vector2(180, 180));
+        (menu.mascot1, menu.mascot2) = (m1.GameObject, m2.GameObject);
+        (layout.Mascot1, layout.Mascot2) = (m1, m2);
     }
 
     /// <summary>A large panel: its window, the three fruit pictures of its corner and its title.</summary>
     private static Transform LargePanel(Transform root, string name, string title, Vector2 size, out GameObject panel, float y = 0)
     {
         panel = UiKit.Group(root, name, Vector2.Zero);
+        // A window narrower than the panel shows it smaller, whole.
+        panel.AddComponent<FitWidth>().Width = size.X + 40f;
         // The window sits a little high in a tall panel, clear of the banner at the bottom.
         var window = UiKit.Panel(panel.Transform, "Window", new Vector2(0, y), size, UiArt.Get("panel"), Color.White, depth: 60);
         var bg = UiKit.Group(window.Transform, "OptionBg", Vector2.Zero);
@@ -82,26 +92,49 @@ internal static class MenuPanels
 
     private static void BuildOptions(Transform root, MainMenu menu, GameObject main)
     {
-        var t = LargePanel(root, "Panel - Options", "OPTIONS", new Vector2(760, 520), out var panel);
+        var t = LargePanel(root, "Panel - Options", "OPTIONS", new Vector2(760, 560), out var panel, y: 30);
         menu.MenuOption = panel;
-        UiKit.Text(t, "SoundCaption", "Sound", new Vector2(-250, 90), 34, align: TextAlignment.Left, width: 200);
-        var bar = UiKit.Image(t, "SliderSound", UiArt.Get("slider_bar"), new Vector2(90, 90), new Vector2(380, 34));
+        UiKit.Text(t, "SoundCaption", "Sound", new Vector2(-250, 150), 34, align: TextAlignment.Left, width: 200);
+        var bar = UiKit.Image(t, "SliderSound", UiArt.Get("slider_bar"), new Vector2(90, 150), new Vector2(380, 34));
         var knob = UiKit.Image(bar.Transform, "Knob", UiArt.Get("slider_knob"), Vector2.Zero, new Vector2(58, 58));
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.Thumb = knob;
         slider.SetValueWithoutNotify(menu.World.Audio.MasterVolume);
         slider.OnChange.Add(_ => menu.onClickOption());
 
-        UiKit.Text(t, "QualityCaption", "Quality", new Vector2(-250, -20), 34, align: TextAlignment.Left, width: 200);
-        var face = UiKit.Panel(t, "ListQuality", new Vector2(90, -20), new Vector2(320, 62), tint: Dark, depth: 62);
+        UiKit.Text(t, "QualityCaption", "Quality", new Vector2(-250, 70), 34, align: TextAlignment.Left, width: 200);
+        var face = UiKit.Panel(t, "ListQuality", new Vector2(90, 70), new Vector2(320, 62), tint: Dark, depth: 62);
         face.BlocksPointer = false;
         var list = face.GameObject.AddComponent<PopupList>();
+        // Opaque: the hint and the switches behind the open list would read through it.
+        list.ListColor = new Color(0.12f, 0.08f, 0.06f, 1f);
         list.Items.AddRange(QualitySettings.Names);
         UiKit.Text(face.Transform, "Value", "", Vector2.Zero, 30, width: 300);
         list.Value = QualitySettings.Names[menu.World.Quality.Level];
-        UiKit.Text(t, "QualityHint", "Fastest draws the least; Fantastic draws everything.", new Vector2(0, -90), 22, width: 700);
+        UiKit.Text(t, "QualityHint", "Fastest draws the least; Fantastic draws everything.", new Vector2(0, 18), 22, width: 700);
 
-        Buttons(UiKit.Button(t, "DoneBtn", "Done", new Vector2(0, -185), new Vector2(240, 76), menu.onOptionDone), menu, () => main.SetActive(true));
+        var full = Switch(t, "ToggleFullScreen", "Full screen", new Vector2(0, -40), menu.World.Screen.FullScreen);
+        // The window follows at once, as F11 does.
+        full.OnChange.Add(on => menu.World.Screen.FullScreen = on);
+        Switch(t, "ToggleCalm", "Calm flashes and shake", new Vector2(0, -110), GameOptions.CalmEffects(menu.World));
+
+        Buttons(UiKit.Button(t, "DoneBtn", "Done", new Vector2(0, -205), new Vector2(240, 76), menu.onOptionDone), menu, () => main.SetActive(true));
+    }
+
+    /// <summary>An on/off row: its caption on the left, a box on the right that shows a tick while on.</summary>
+    private static Toggle Switch(Transform parent, string name, string caption, Vector2 at, bool on)
+    {
+        var row = UiKit.Panel(parent, name, at, new Vector2(560, 58), tint: Dark, depth: 62);
+        row.BlocksPointer = false;
+        UiKit.Text(row.Transform, name + " Caption", caption, new Vector2(-40, 0), 30, align: TextAlignment.Left, width: 440);
+        var box = UiKit.Panel(row.Transform, name + " Box", new Vector2(240, 0), new Vector2(46, 46), tint: new Color(0.95f, 0.9f, 0.8f, 0.9f));
+        box.BlocksPointer = false;
+        var tick = UiKit.Panel(box.Transform, name + " Tick", Vector2.Zero, new Vector2(30, 30), tint: Green);
+        tick.BlocksPointer = false;
+        var toggle = row.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = tick;
+        toggle.SetValueWithoutNotify(on);
+        return toggle;
     }
 
     private static void BuildLeaderboard(Transform root, MainMenu menu, GameObject main)
@@ -181,38 +214,52 @@ internal static class MenuPanels
             "Zen: the same rules against a two-minute clock.",
             "Stars from your score buy new dojos and blades.",
         ];
-        for (var i = 0; i < lines.Length; i++) UiKit.Text(t, "Line" + (i + 1), lines[i], new Vector2(0, 110 - i * 46), 26, width: 700);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            // Inside the frame's rim, with room for a line to break in two.
+            var line = UiKit.Text(t, "Line" + (i + 1), lines[i], new Vector2(0, 116 - i * 52), 26, width: 640);
+            line.Fit = LabelFit.Wrap;
+            line.Height = 52;
+        }
         Buttons(UiKit.Button(t, "DoneBtn", "Got it", new Vector2(0, -175), new Vector2(220, 72), menu.onHelpDone, tint: Green), menu, Close(panel, main));
         return panel;
     }
 
     /// <summary>The small buttons at the top right of the main panel, clear of the banner at the bottom.</summary>
-    private static void WireMainButtons(MainMenu menu, GameObject main, GameObject help)
+    private static void WireMainButtons(MainMenu menu, GameObject main, GameObject help, MenuLayout layout)
     {
         var t = main.Transform;
         var size = new Vector2(150, 54);
-        Buttons(UiKit.Button(t, "LeaderboardBtn", "SCORES", new Vector2(390, 300), size, menu.onClickLeaderboard, anchor: Anchor.TopRight, fontSize: 26), menu, () =>
+        Button Small(string name, string caption, Action onClick)
+        {
+            var b = UiKit.Button(t, name, caption, Vector2.Zero, size, onClick, fontSize: 26);
+            layout.Buttons.Add(b.GetComponent<Widget>()!);
+            return b;
+        }
+        Buttons(Small("LeaderboardBtn", "SCORES", menu.onClickLeaderboard), menu, () =>
         {
             menu.hideOb();
             menu.PanUp();
             menu.StartCoroutine(menu.ClickLeaderboard());
         });
-        Buttons(UiKit.Button(t, "HelpBtn", "HELP", new Vector2(555, 300), size, menu.onClickHelp, anchor: Anchor.TopRight, fontSize: 26), menu, () =>
+        Buttons(Small("HelpBtn", "HELP", menu.onClickHelp), menu, () =>
         {
             menu.hideOb();
             Open(menu, help);
         });
-        Buttons(UiKit.Button(t, "RateBtn", "RATE ★", new Vector2(390, 236), size, menu.onClickRateInMenu, anchor: Anchor.TopRight, fontSize: 26), menu, () =>
+        Buttons(Small("RateBtn", "RATE ★", menu.onClickRateInMenu), menu, () =>
         {
             if (menu.rateMenu != null) Open(menu, menu.rateMenu);
         });
-        Buttons(UiKit.Button(t, "MoreBtn", "MORE", new Vector2(555, 236), size, menu.onClickMoreGame, anchor: Anchor.TopRight, fontSize: 26), menu);
+        Buttons(Small("MoreBtn", "MORE", menu.onClickMoreGame), menu);
+        if (layout.Cheat != null) layout.Buttons.Add(layout.Cheat);
     }
 
     /// <summary>A prompt: a framed panel with a title and a line, dropped in from above when it opens.</summary>
     private static GameObject Prompt(Transform root, string name, string title, string body, float height = 300, float width = 600, int depth = 80)
     {
         var panel = UiKit.Panel(root, name, Vector2.Zero, new Vector2(width, height), UiArt.Get("panel"), Color.White, depth: depth);
+        panel.GameObject.AddComponent<FitWidth>().Width = width + 40f;
         var t = panel.Transform;
         UiKit.Text(t, "Title", title, new Vector2(0, height / 2f - 60f), 46, UiKit.Gold, width: width - 40);
         if (body.Length > 0) UiKit.Text(t, "Body", body, new Vector2(0, height / 2f - 118f), 26, width: width - 60);

@@ -17,6 +17,12 @@ internal sealed class BombWhiteout : Component
 
     public const float FlashAlpha = 0.65f;
 
+    /// <summary>The flash's strength when the player has asked for calm effects: a soft brightening, no whiteout.</summary>
+    public const float CalmFlashAlpha = 0.18f;
+
+    private float _flashAlpha = FlashAlpha;
+    private float _glowAlpha = 1f;
+
     public Sprite? flash;
     public Sprite? glow;
     public float glowSize = 620f;
@@ -29,6 +35,9 @@ internal sealed class BombWhiteout : Component
     public void Play(Vector3 worldPoint)
     {
         _startedAt = Time.Time;
+        var calm = GameOptions.CalmEffects(World);
+        _flashAlpha = calm ? CalmFlashAlpha : FlashAlpha;
+        _glowAlpha = calm ? 0.5f : 1f;
         var root = World.Ui.Root;
         var camera = World.MainCamera;
         if (glow != null && root != null && camera != null)
@@ -50,7 +59,7 @@ internal sealed class BombWhiteout : Component
         {
             var k = Math.Clamp(t / FlashSeconds, 0f, 1f);
             // the screen covered in white, then the play showing through again
-            flash.Alpha = FlashAlpha * (1f - k) * (1f - k);
+            flash.Alpha = _flashAlpha * (1f - k) * (1f - k);
             if (k >= 1f) flash.GameObject.SetActive(false);
         }
         if (glow != null && glow.GameObject.ActiveSelf)
@@ -58,7 +67,7 @@ internal sealed class BombWhiteout : Component
             var k = Math.Clamp(t / GlowSeconds, 0f, 1f);
             var size = glowSize * (0.7f + 0.8f * (1f - (1f - k) * (1f - k)));
             glow.Size = new Vector2(size, size);
-            glow.Alpha = 1f - k * k;
+            glow.Alpha = _glowAlpha * (1f - k * k);
             if (k >= 1f) glow.GameObject.SetActive(false);
         }
     }

@@ -110,10 +110,11 @@ internal static class GameHud
 
         UiKit.Text(t, "BestCaption", "BEST", new Vector2(-112, -115), 30, align: TextAlignment.Right, width: 200);
         UiKit.Text(t, "bestScoreLabel", "0", new Vector2(112, -115), 30, UiKit.Gold, TextAlignment.Left, width: 200);
-        // Beside the best (which keeps showing the best before this game) when this game beat it.
-        var newBest = UiKit.Panel(t, "newBest", new Vector2(198, -115), new Vector2(170, 46), null, new Color(0.85f, 0.18f, 0.12f));
-        newBest.CornerRadius = 23;
-        UiKit.Text(newBest.Transform, "newBestText", "NEW BEST!", Vector2.Zero, 26, UiKit.Gold, width: 170);
+        // A ribbon across the panel over the score's caption when this game beat the best; the best label
+        // below keeps showing the best before this game.
+        var newBest = UiKit.Panel(t, "newBest", new Vector2(0, 156), new Vector2(420, 56), null, new Color(0.85f, 0.16f, 0.1f));
+        newBest.CornerRadius = 28;
+        UiKit.Text(newBest.Transform, "newBestText", "NEW BEST!", Vector2.Zero, 44, new Color(1f, 0.92f, 0.4f), width: 400);
         newBest.GameObject.SetActive(false);
         control.newBestBadge = newBest.GameObject;
 
@@ -124,8 +125,10 @@ internal static class GameHud
         control.menuLose = panel.GameObject;
 
         control.bonusStarEffect = UiBurst.Template("StarBurst", root, UiArt.Get("star"), 1.8f);
-        control.scoreTotalEffect = UiBurst.Template("ScoreBurst", root, UiArt.Get("star"), 2.6f);
-        control.yellowStar = UiBurst.Template("YellowStar", root, UiArt.Get("star"), 1f, fade: false);
+        // What flies to the score and bursts there goes behind its digits, which stay readable throughout.
+        var behindScore = score.Depth - 1;
+        control.scoreTotalEffect = UiBurst.Template("ScoreBurst", root, UiArt.Get("star"), 2.6f, depth: behindScore);
+        control.yellowStar = UiBurst.Template("YellowStar", root, UiArt.Get("star"), 1f, fade: false, depth: behindScore);
     }
 
     private static void BuildInternetPanel(Transform root, GameControl control)

@@ -37,7 +37,7 @@ internal static class SelectBars
         gift.OnClick.Add(s.OnReward);
 
         UiKit.Button(t, "StarBtn", "", new Vector2(300, TopRow), new Vector2(62, 62), s.onBtnStarClick, face: UiArt.Get("star"));
-        s.totalStar = UiKit.Text(t, "totalStar", "0", new Vector2(420, TopRow + 2), 40, UiKit.Gold, TextAlignment.Left, width: 190);
+        s.totalStar = UiKit.Text(t, "totalStar", "0", new Vector2(432, TopRow + 2), 40, UiKit.Gold, TextAlignment.Left, width: 190);
         s.totalStar.GameObject.AddComponent<CountingLabel>();
 
         var video = UiKit.Button(t, "watch_ads_btn", "", new Vector2(585, TopRow), new Vector2(66, 66), s.onWatchVideoAds, face: SelectArt.Get("video"));
@@ -59,9 +59,19 @@ internal static class SelectBars
         UiKit.Button(t, "BackBtn", "", new Vector2(-575, BottomRow), new Vector2(80, 80), s, s.onMainMenuClick, face: SelectArt.Get("arrow_left"));
 
         var powerUp = UiKit.Panel(t, "PowerUp", new Vector2(-330, BottomRow), new Vector2(300, 92), UiArt.Get("panel"), Color.White);
+        // Armed, the power-up glows behind its icon and says ON; unarmed it says OFF on a dark plate.
+        var glow = UiKit.Panel(powerUp.Transform, "PowerUpArmedGlow", new Vector2(-100, 0), new Vector2(98, 98), tint: new Color(0.35f, 1f, 0.45f, 0.9f));
+        glow.BlocksPointer = false;
+        glow.CornerRadius = 49f;
+        s.powerUpArmed = glow.GameObject;
+        var badge = UiKit.Panel(powerUp.Transform, "PowerUpBadge", new Vector2(112, 18), new Vector2(64, 34), tint: new Color(0.1f, 0.06f, 0.04f, 0.9f));
+        badge.BlocksPointer = false;
+        badge.CornerRadius = 12f;
+        s.powerUpBadge = badge;
+        s.powerUpState = UiKit.Text(badge.Transform, "PowerUpState", "OFF", Vector2.Zero, 24, width: 64);
         var icon = UiKit.Button(powerUp.Transform, "powerUpIcon1", "", new Vector2(-100, 0), new Vector2(84, 84), s.onDeflectBombClick, face: SelectArt.Get("deflect"));
         s.powerUpIcon1 = (Sprite)icon.TargetGraphic!;
-        UiKit.Text(powerUp.Transform, "PowerUpCaption", "DEFLECT", new Vector2(30, 18), 24, align: TextAlignment.Left, width: 170);
+        UiKit.Text(powerUp.Transform, "PowerUpCaption", "DEFLECT", new Vector2(-40, 18), 24, align: TextAlignment.Left, width: 110);
         UiKit.Image(powerUp.Transform, "CostStar", UiArt.Get("star"), new Vector2(-35, -20), new Vector2(34, 34));
         s.costValue = UiKit.Text(powerUp.Transform, "costValue", "0", new Vector2(45, -20), 30, UiKit.Gold, TextAlignment.Left, width: 130);
 

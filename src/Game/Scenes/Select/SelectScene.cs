@@ -28,6 +28,10 @@ public static class SelectScene
         SelectBars.BuildBottom(t, s);
         SelectPopups.Build(t, s);
         SelectVersus.Build(t, s);
+        foreach (var panel in new[] { s.midUI, s.leftUI, s.rightUI, s.play, s.leftScrollUI, s.rightScrollUI })
+        {
+            if (panel != null) panel.AddComponent<HideWhenParked>();
+        }
         s.effect1 = UiBurst.Template("effect1", root, UiArt.Get("star"), 3f);
         s.effectGreenStar = FlyingStar();
         AdsBootstrap.Ensure(world);
