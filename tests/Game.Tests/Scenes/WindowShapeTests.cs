@@ -65,6 +65,23 @@ public class WindowShapeTests
         },
         ["selection dojo list"] = (w, h) => Selection(w, h, "leftMoreBtn"),
         ["selection blade list"] = (w, h) => Selection(w, h, "rightMoreBtn"),
+        ["versus match"] = (w, h) =>
+        {
+            var t = new VersusTable(width: w, height: h);
+            t.BothToStart();
+            t.Cut(t.NextThrown(n => n != Zandorik.Rooms.MatchRules.Bomb, "a fruit"));
+            t.Run(1f);
+            return new Shown(t, t.World, ["TimeShow", "BetStarLB"]);
+        },
+        ["versus result"] = (w, h) =>
+        {
+            var t = new VersusTable(width: w, height: h);
+            t.BothToStart();
+            t.Cut(t.NextThrown(n => n != Zandorik.Rooms.MatchRules.Bomb, "a fruit"));
+            t.RunUntil(() => t.Mine.ResultShownAt != null, "the result", patience: 100);
+            t.Step();
+            return new Shown(t, t.World, ["NextMatch", "BetStarLB"]);
+        },
         ["pause"] = (w, h) =>
         {
             var g = Play(w, h);
