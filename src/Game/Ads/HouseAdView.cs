@@ -27,6 +27,8 @@ internal sealed class HouseAdView
         var root = _root.Transform;
 
         _banner = Group(world, "Banner", root, new Vector2(0, -360 + 62));
+        // Narrow and portrait windows show less width than the banner and the card were made for.
+        _banner.AddComponent<FitWidth>().Width = 660;
         Panel(_banner, new Vector2(640, 100), Purple, 0).Anchor = Anchor.Bottom;
         Text(world, "Tag", _banner.Transform, new Vector2(-288, 34), "AD", 16, Gold);
         _bannerTitle = Text(world, "Title", _banner.Transform, new Vector2(0, 16), "", 30, Color.White);
@@ -35,6 +37,7 @@ internal sealed class HouseAdView
         _interstitial = Group(world, "Interstitial", root, Vector2.Zero);
         Backdrop(_interstitial);
         var card = Group(world, "Card", _interstitial.Transform, Vector2.Zero);
+        card.AddComponent<FitWidth>().Width = 780;
         Panel(card, new Vector2(760, 440), Purple, 1);
         _interstitialTitle = Text(world, "Title", card.Transform, new Vector2(0, 110), "", 56, Color.White);
         _interstitialLine = Text(world, "Line", card.Transform, new Vector2(0, 20), "", 32, Gold);
