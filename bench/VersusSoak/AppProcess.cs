@@ -24,6 +24,7 @@ internal sealed partial class AppProcess(string name, string folder, int roomPor
     private readonly List<string> _tail = new();
     private readonly List<MatchResult> _matches = new();
     private int _refunds;
+    private readonly List<string> _ignored = new();
 
     public string Name { get; } = name;
 
@@ -37,6 +38,12 @@ internal sealed partial class AppProcess(string name, string folder, int roomPor
     public List<MatchResult> Matches
     {
         get { lock (_matches) return new List<MatchResult>(_matches); }
+    }
+
+    /// <summary>Calls this game ignored because they came from the wrong sender: each one got past the server.</summary>
+    public List<string> Ignored
+    {
+        get { lock (_ignored) return new List<string>(_ignored); }
     }
 
     public int MatchCount
@@ -86,6 +93,10 @@ internal sealed partial class AppProcess(string name, string folder, int roomPor
         {
             Interlocked.Increment(ref _refunds);
             Console.WriteLine($"{Name}: {line}");
+        }
+        if (line.Contains("versus: '", StringComparison.Ordinal) && line.Contains(" ignored", StringComparison.Ordinal))
+        {
+            lock (_ignored) _ignored.Add(line);
         }
         var m = MatchLine().Match(line);
         if (!m.Success) return;
