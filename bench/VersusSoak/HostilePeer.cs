@@ -162,12 +162,13 @@ internal sealed partial class HostilePeer(int port, Tally tally)
                 thrown.Velocity = direction * power;
                 if (_running) Launched(thrown);
                 break;
+            // A bomb given to a panel is a bomb, not a point.
             case "DONESLASH" when m.Args is [int id] && m.Id == _panel:
-                _mine++;
+                if (!IsBomb(id)) _mine++;
                 Awarded(id);
                 break;
-            case "DONESLASH" when m.Args is [int]:
-                _theirs++;
+            case "DONESLASH" when m.Args is [int id]:
+                if (!IsBomb(id)) _theirs++;
                 break;
             case "END" or "DRAW" when m.Id == _panel:
                 _running = false;
@@ -175,6 +176,8 @@ internal sealed partial class HostilePeer(int port, Tally tally)
                 break;
         }
     }
+
+    private bool IsBomb(int id) => _thrown.TryGetValue(id, out var o) && o.IsBomb;
 
     private void Countdown(int count)
     {

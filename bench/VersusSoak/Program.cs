@@ -24,7 +24,7 @@ internal static class Program
         var app = AppDll(args);
         var timeout = TimeSpan.FromSeconds(IntArg(args, "--timeout-s", 240 + matches * 150));
         // Without the relays both apps talk to the server itself: the yardstick for what the relays change.
-        var lossySide = Array.IndexOf(args, "--direct") >= 0 ? "none" : (StringArg(args, "--lossy-side") ?? "A").ToUpperInvariant();
+        var lossySide = Array.IndexOf(args, "--direct") >= 0 ? "NONE" : (StringArg(args, "--lossy-side") ?? "A").ToUpperInvariant();
         if (lossySide is not ("A" or "B" or "BOTH" or "NONE")) return Fail("--lossy-side is A, B, both or none");
         var lossyA = lossySide is "A" or "BOTH";
         var lossyB = lossySide is "B" or "BOTH";
