@@ -11,13 +11,15 @@ namespace Zandorik.Bench.VersusSoak;
 /// and play each other until both have logged the asked number of matches. Then every match must agree on
 /// both sides, each saved balance must be its start plus what its matches paid, and the points must be
 /// shared fairly: evenly when both sides have the same link, not much less for the side on the bad link.
-/// With --hostile, one app plays a scripted cheat instead (see <see cref="HostileRun"/>).
+/// With --hostile, one app plays a scripted cheat instead (see <see cref="HostileRun"/>); with --probe, two
+/// scripted players measure how the referee decides between a near and a far cut (see <see cref="FairProbe"/>).
 /// </summary>
 internal static class Program
 {
     public static int Main(string[] args)
     {
         if (Array.IndexOf(args, "--hostile") >= 0) return HostileRun.Run(args);
+        if (Array.IndexOf(args, "--probe") >= 0) return FairProbe.Run(args);
         var matches = IntArg(args, "--matches", 10);
         var loss = DoubleArg(args, "--loss", 0.10);
         var delay = TimeSpan.FromMilliseconds(IntArg(args, "--delay-ms", 150));
