@@ -17,9 +17,11 @@ internal static class SoakCheck
         {
             var (x, y) = (xs[i], ys[i]);
             var agree = x.Mine == y.Theirs && x.Theirs == y.Mine && x.Result == Opposite(y.Result);
+            // The two bots play alike and go for the same fruit: a side that scores nothing has lost its slices.
+            var both = x.Mine > 0 && y.Mine > 0;
             Console.WriteLine($"match {i + 1}: A {x.Result} {x.Mine}-{x.Theirs} ({x.Stars}), B {y.Result} {y.Mine}-{y.Theirs} ({y.Stars})"
-                + (agree ? "" : "  <- DISAGREE"));
-            ok &= agree;
+                + (agree ? "" : "  <- DISAGREE") + (both ? "" : "  <- ONE SIDE SCORED NOTHING"));
+            ok &= agree && both;
         }
         foreach (var side in new[] { a, b })
         {
