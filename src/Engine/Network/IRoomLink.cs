@@ -9,5 +9,6 @@ internal interface IRoomLink : IDisposable
     /// <summary>Hands over what arrived since the last call: messages, and at most one end of the connection.</summary>
     void Poll(List<RoomConnection.Inbound> into);
 
-    void Send(ReadOnlySpan<byte> message);
+    /// <summary>Sends reliably; <paramref name="urgent"/>: without waiting behind earlier messages (a cut report).</summary>
+    void Send(ReadOnlySpan<byte> message, bool urgent = false);
 }

@@ -35,7 +35,7 @@ internal sealed class LocalLink : IRoomLink
         into.Add(new RoomConnection.Inbound(null, _link.EndCause ?? "disconnected", true));
     }
 
-    public void Send(ReadOnlySpan<byte> message) => _link?.Send(message);
+    public void Send(ReadOnlySpan<byte> message, bool urgent = false) => _link?.Send(message);
 
     public void Dispose() => _link?.Close();
 }

@@ -92,10 +92,10 @@ internal sealed class RoomConnection : ILiteNetEventListener, IRoomLink
         while (_inbox.Count > 0) into.Add(_inbox.Dequeue());
     }
 
-    public void Send(ReadOnlySpan<byte> message)
+    public void Send(ReadOnlySpan<byte> message, bool urgent = false)
     {
         if (_peer == null || !Accepted) return;
-        _peer.Send(message, DeliveryMethod.ReliableOrdered);
+        _peer.Send(message, urgent ? DeliveryMethod.ReliableUnordered : DeliveryMethod.ReliableOrdered);
         // Leave now, not at the library's next tick (up to 15 ms away).
         _net.TriggerUpdate();
     }

@@ -9,6 +9,7 @@ public sealed partial class RoomService
     private readonly List<RoomConnection.Inbound> _arrived = new();
     private readonly List<Action<IRoomCallbacks>> _reports = new();
     private readonly List<IRoomCallbacks> _listeners = new();
+    private readonly EarlyCalls _early = new();
 
     /// <summary>Handles what arrived and delivers the reports; the host calls it once a frame, after new objects have started.</summary>
     internal void Deliver()
@@ -84,10 +85,11 @@ public sealed partial class RoomService
             _world.Log.Warning($"room service: call '{name}' cannot be sent: {why}");
             return false;
         }
-        return Send(new CallMessage(view.ViewId, name, args));
+        // A report for the referee goes out of the shared order: a lost datagram delays only itself.
+        return Send(new CallMessage(view.ViewId, name, args), urgent: !ranHere);
     }
 
-    private bool Send<T>(in T message) where T : IRoomMessage
+    private bool Send<T>(in T message, bool urgent = false) where T : IRoomMessage
     {
         if (_connection is not { Accepted: true } c) return false;
         message.Write(_writer);
@@ -96,7 +98,7 @@ public sealed partial class RoomService
             _world.Log.Warning($"room service: a message of {_writer.Length} bytes is over the limit and was not sent");
             return false;
         }
-        c.Send(_writer.Span);
+        c.Send(_writer.Span, urgent);
         return true;
     }
 
@@ -179,6 +181,11 @@ public sealed partial class RoomService
                     Forget(view);
                     _world.Destroy(view.GameObject);
                 }
+                else if (IsRefereed)
+                {
+                    // A throw travels out of order: its removal may come first, and its creation must then not.
+                    _early.Gone(destroyed.Id);
+                }
                 return;
             case MessageType.CallFrom when CallFromMessage.TryRead(ref r, out var call):
                 if (TakeCall(call)) return;
@@ -243,12 +250,15 @@ public sealed partial class RoomService
         if (LocalPlayer == null) return false;
         _rejoinSeen?.Add(m.Id);
         if (_views.TryGetValue(m.Id, out var existing) && !existing.GameObject.IsDestroyed) return true;
+        if (_early.WasRemoved(m.Id)) return true;
         if (!Templates.TryGet(m.Template, out var prefab))
         {
             _world.Log.Error($"room service: network object {m.Id} names the unknown template '{m.Template}'");
             return true;
         }
-        Make(prefab, m.Id, m.Owner, m.Group, m.Position, m.Rotation);
+        var view = Make(prefab, m.Id, m.Owner, m.Group, m.Position, m.Rotation).GetComponent<NetworkView>()!;
+        // A launch that came before its object is run now.
+        while (_early.TakeFor(m.Id, out var call)) view.Dispatch(call.Method, call.Args, call.Sender, fromReferee: true);
         return true;
     }
 
@@ -256,6 +266,11 @@ public sealed partial class RoomService
     {
         if (LocalPlayer == null) return false;
         var view = Find(m.ViewId);
+        if (view == null && IsRefereed && m.Sender == RoomProtocol.RefereeActor && m.ViewId > RoomLimits.MaxSceneViewId)
+        {
+            _early.Keep(m);
+            return true;
+        }
         if (view == null)
         {
             _world.Log.Warning($"room service: call '{m.Method}' from #{m.Sender} names network object {m.ViewId}, which is not here");
@@ -320,6 +335,7 @@ public sealed partial class RoomService
         }
         _players.Clear();
         _ids.Clear();
+        _early.Clear();
         IsRefereed = false;
         RoomName = null;
         MaxPlayers = 0;

@@ -8,6 +8,9 @@ internal interface IRefereeRoom
     /// <summary>A call from the referee to every player in the room.</summary>
     void Call(Room room, int viewId, string method, params NetValue[] args);
 
+    /// <summary>A call from the referee that need not wait behind earlier messages (a launch).</summary>
+    void CallUrgent(Room room, int viewId, string method, params NetValue[] args);
+
     /// <summary>Creates an object owned by the room on every screen; its network id, or 0 when none is left.</summary>
     int Spawn(Room room, string template, Vector3 position, Quaternion rotation);
 

@@ -15,6 +15,9 @@ internal sealed class Seat(RoomMember member)
     public int Bombs { get; set; }
     public bool Dead => Bombs >= MatchRules.DeadlyBombs;
 
+    /// <summary>The player was seated when the current match started.</summary>
+    public bool Played { get; set; }
+
     /// <summary>Cuts this player reported in the current match, judged true or not.</summary>
     public int Cuts { get; set; }
 
@@ -23,5 +26,6 @@ internal sealed class Seat(RoomMember member)
         Score = 0;
         Bombs = 0;
         Cuts = 0;
+        Played = true;
     }
 }

@@ -43,7 +43,7 @@ internal sealed partial class VersusReferee
         var power = MatchRules.PowerMod * (r * MatchRules.GravityY * -1.5f);
         var spin = OnUnitSphere() * 0.1f;
         if (id == 0) return;
-        _hub.Call(_room, MatchRules.LauncherViewId, "sendData", id, direction, power, spin);
+        _hub.CallUrgent(_room, MatchRules.LauncherViewId, "sendData", id, direction, power, spin);
         var flight = new Flight(id, bomb, at, direction * power, now);
         _flights[id] = flight;
         _nextExpiry = Math.Min(_nextExpiry, now + flight.Duration + GoneGrace);

@@ -228,7 +228,9 @@ internal sealed partial class VersusReferee
         _due = double.MaxValue;
         foreach (var s in _seats.ToArray())
         {
-            if (s.Cuts == 0) _hub.CloseSeat(_room, s.Member, MatchRules.IdleCause);
+            // Only a player who was in the match can have sat it out: one who came during the result did not.
+            if (s.Played && s.Cuts == 0) _hub.CloseSeat(_room, s.Member, MatchRules.IdleCause);
+            s.Played = false;
         }
         if (BothReady()) Lead(now);
     }

@@ -62,12 +62,20 @@ public sealed partial class RoomHub
             hub.Stats.CountForwarded();
         }
 
+        public void CallUrgent(Room room, int viewId, string method, params NetValue[] args)
+        {
+            hub.SendToRoom(room, new CallFromMessage(RoomProtocol.RefereeActor, viewId, method, args), urgent: true);
+            hub.Stats.CountForwarded();
+        }
+
+        // A throw and its launch go out of the shared order, so a datagram lost to one player holds up only
+        // that throw on that player's screen; the screen keeps a launch that comes before its object.
         public int Spawn(Room room, string template, Vector3 position, Quaternion rotation)
         {
             if (!room.TryIssueIds(1, out var id)) return 0;
             var obj = new RoomObject(id, RoomProtocol.RefereeActor, template, position, rotation, 0);
             room.Objects[id] = obj;
-            hub.SendToRoom(room, Created(obj));
+            hub.SendToRoom(room, Created(obj), urgent: true);
             return id;
         }
 

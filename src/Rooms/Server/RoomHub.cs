@@ -208,12 +208,14 @@ public sealed partial class RoomHub
         _outbox.Send(client.Id, _writer.Span);
     }
 
-    private void SendToRoom<T>(Room room, in T message, RoomClient? except = null) where T : IRoomMessage
+    private void SendToRoom<T>(Room room, in T message, RoomClient? except = null, bool urgent = false) where T : IRoomMessage
     {
         message.Write(_writer);
         foreach (var m in room.Members)
         {
-            if (m.Client != except && !m.Client.Gone) _outbox.Send(m.Client.Id, _writer.Span);
+            if (m.Client == except || m.Client.Gone) continue;
+            if (urgent) _outbox.SendUrgent(m.Client.Id, _writer.Span);
+            else _outbox.Send(m.Client.Id, _writer.Span);
         }
     }
 }

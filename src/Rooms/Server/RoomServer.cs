@@ -261,10 +261,14 @@ public sealed class RoomServer : IDisposable
 
         public void Remove(int client) => _peers.Remove(client);
 
-        public void Send(int clientId, ReadOnlySpan<byte> message)
+        public void Send(int clientId, ReadOnlySpan<byte> message) => Send(clientId, message, DeliveryMethod.ReliableOrdered);
+
+        public void SendUrgent(int clientId, ReadOnlySpan<byte> message) => Send(clientId, message, DeliveryMethod.ReliableUnordered);
+
+        private void Send(int clientId, ReadOnlySpan<byte> message, DeliveryMethod method)
         {
             if (!_peers.TryGetValue(clientId, out var peer)) return;
-            peer.Send(message, DeliveryMethod.ReliableOrdered);
+            peer.Send(message, method);
             if (peer.GetPacketsCountInReliableQueue(ordered: true) > RoomLimits.MaxBacklogPackets && !_slow.Contains(clientId)) _slow.Add(clientId);
         }
 
