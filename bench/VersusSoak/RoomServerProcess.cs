@@ -50,7 +50,7 @@ internal sealed partial class RoomServerProcess : IDisposable
         };
         foreach (var arg in new[]
         {
-            serverDll, "--urls", "http://127.0.0.1:0", "--Rooms:Port=0",
+            serverDll, "--urls", "http://127.0.0.1:0", "--Rooms:Port=0", "--Leaderboard:MetricsAddress=off",
             "--Leaderboard:SqlitePath=" + Path.Combine(folder, "leaderboard.db"),
             "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Zandorik.Rooms=Debug",
             "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
