@@ -28,12 +28,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
     {
         _log = log;
-        _target = new SceneTarget(log, multisampled);
+        var regions = new EdgeRegions();
+        _target = new SceneTarget(log, multisampled, regions);
         _cache = new GpuCache(log);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
         _font = UiFont.Load(log, font);
-        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache));
+        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache), regions);
         _ui = new UiPass(_cache, _font);
         _uploads = new UploadQueue(_cache);
     }
@@ -46,6 +47,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Where the last capture went, or null when none was saved.</summary>
     public string? LastCapture { get; private set; }
+
+    /// <summary>Off, the default level leaves its mesh edges unsmoothed, as earlier builds drew them (for comparisons).</summary>
+    public bool EdgeFilterEnabled
+    {
+        get => _target.EdgeFilterEnabled;
+        set => _target.EdgeFilterEnabled = value;
+    }
+
+    /// <summary>On, every level is multisampled 4x as the highest is, as earlier builds drew them all (a reference for comparisons).</summary>
+    public bool MultisampleAlways
+    {
+        get => _target.MultisampleAlways;
+        set => _target.MultisampleAlways = value;
+    }
 
     /// <summary>The typeface the UI uses (a font file, or "built-in").</summary>
     public string FontSource => _font.Source;
