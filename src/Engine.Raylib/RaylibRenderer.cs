@@ -24,6 +24,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private string _lastScene = "";
     private long _lastLoads = -1;
     private long _frames;
+    private bool _trimAfterUploads;
+    private bool _trimmedThisFrame;
 
     internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
     {
@@ -62,12 +64,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         set => _target.MultisampleAlways = value;
     }
 
+    /// <summary>
+    /// True from a scene's load until what it holds for later is uploaded and the memory its building freed is given
+    /// back: frames of the load's own work, which may allocate.
+    /// </summary>
+    public bool Loading => _trimAfterUploads || _trimmedThisFrame;
+
+    /// <summary>What the GPU copies take: counts and bytes of meshes and textures held now.</summary>
+    public string HeldSummary => $"{_cache.MeshCount} meshes ({_cache.MeshBytes / 1024} KB), {_cache.TextureCount} textures ({_cache.TextureBytes / 1024} KB)";
+
     /// <summary>The typeface the UI uses (a font file, or "built-in").</summary>
     public string FontSource => _font.Source;
 
     public void Render(World world)
     {
         _frames++;
+        _trimmedThisFrame = false;
         if (world.SceneName != _lastScene || _frames % SweepEveryFrames == 0)
         {
             _lastScene = world.SceneName;
@@ -93,10 +105,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _lastLoads = world.ScenesLoaded;
             _uploads.Gather(world, world.Quality.SimpleBackground);
+            _trimAfterUploads = true;
         }
-        else
+        else if (_trimAfterUploads)
         {
             _uploads.Drain();
+            if (_uploads.Pending > 0) return;
+            _trimAfterUploads = false;
+            _trimmedThisFrame = true;
+            MemoryTrim.AfterLoad();
         }
     }
 
