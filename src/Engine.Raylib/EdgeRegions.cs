@@ -27,15 +27,18 @@ internal sealed class EdgeRegions
     public void Begin(bool collecting, int width, int height)
     {
         Count = 0;
+        OnScreen = 0;
         Overflowed = false;
         Collecting = collecting;
         (_width, _height) = (width, height);
     }
 
-    /// <summary>Adds the screen square around a mesh's bounds as the camera sees it.</summary>
+    /// <summary>Lit meshes of this frame whose square lies at least partly on the screen.</summary>
+    public int OnScreen { get; private set; }
+
+    /// <summary>Adds the screen square around a mesh's bounds as the camera sees it (kept while collecting).</summary>
     public void Add(Camera camera, MeshRenderer renderer, Mesh mesh)
     {
-        if (!Collecting) return;
         var t = renderer.Transform;
         var centre = t.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
         var scale = t.LossyScale;
@@ -45,7 +48,7 @@ internal sealed class EdgeRegions
         // Near or behind the eye the square is no guide: filter it all.
         if (!camera.Orthographic && screen.Z <= radius + camera.NearClip)
         {
-            Overflowed = true;
+            Overflowed = Collecting;
             return;
         }
         var pixels = radius * camera.PixelsPerUnitAt(screen.Z, _height);
@@ -63,6 +66,8 @@ internal sealed class EdgeRegions
         x1 = Math.Min(x1, _width);
         y1 = Math.Min(y1, _height);
         if (x1 <= x0 || y1 <= y0) return;
+        OnScreen++;
+        if (!Collecting) return;
         if (Count == Capacity)
         {
             Overflowed = true;

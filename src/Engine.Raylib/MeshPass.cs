@@ -119,7 +119,7 @@ internal sealed unsafe class MeshPass : IDisposable
         var mesh = Detail(r);
         if (!_cache.TryGetMesh(mesh, out var gpu)) return;
         var material = r.Material;
-        if (!material.Unlit && _camera != null) _regions.Add(_camera, r, mesh);
+        if (!material.Unlit && _camera != null && r.Alpha > 0.5f) _regions.Add(_camera, r, mesh);
         _shader.SetSurface(material);
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Diffuse];
         map.Color = Colors.ToRaylib(material.Color, r.Alpha);

@@ -25,18 +25,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private long _lastLoads = -1;
     private long _frames;
     private bool _trimAfterUploads;
+    private bool _litShown;
+    private readonly EdgeRegions _regions;
     private bool _trimmedThisFrame;
 
     internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
     {
         _log = log;
-        var regions = new EdgeRegions();
-        _target = new SceneTarget(log, multisampled, regions);
+        _regions = new EdgeRegions();
+        _target = new SceneTarget(log, multisampled, _regions);
         _cache = new GpuCache(log);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
         _font = UiFont.Load(log, font);
-        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache), regions);
+        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache), _regions);
         _ui = new UiPass(_cache, _font);
         _uploads = new UploadQueue(_cache);
     }
@@ -92,6 +94,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.ClearBackground(Colors.ToRaylib(main?.ClearColor ?? Color.Black));
         DrawCameras(world);
         _target.End(width, height);
+        if (!_litShown && _regions.OnScreen > 0)
+        {
+            // The first frame that shows a lit mesh (a fruit): start-up is timed to it, not only to the first frame.
+            _litShown = true;
+            _log.Info($"first frame with fruit on screen: frame {_frames}, drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
         MidFramePoll?.Invoke();
         _ui.Draw(world);
         if (CapturePath != null)
