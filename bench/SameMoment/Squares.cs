@@ -19,7 +19,7 @@ internal static class Squares
             var t = r.Transform;
             var centre = t.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
             var s = t.LossyScale;
-            var radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             var p = camera.WorldToScreenPoint(centre);
             if (p.Z <= 0f) continue;
             var px = radius * camera.PixelsPerUnitAt(p.Z, world.Screen.Height);

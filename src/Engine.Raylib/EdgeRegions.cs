@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zandorik.Engine.Raylib;
 
 /// <summary>
@@ -43,7 +41,7 @@ internal sealed class EdgeRegions
         var centre = t.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) * 0.5f);
         var scale = t.LossyScale;
         var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var radius = Vector3.Distance(mesh.BoundsMin, mesh.BoundsMax) * 0.5f * largest;
+        var radius = mesh.BoundsRadius * largest;
         var screen = camera.WorldToScreenPoint(centre);
         // Near or behind the eye the square is no guide: filter it all.
         if (!camera.Orthographic && screen.Z <= radius + camera.NearClip)
