@@ -81,6 +81,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(World world)
     {
         _frames++;
+        _cache.Frame = _frames;
         _trimmedThisFrame = false;
         if (world.SceneName != _lastScene || _frames % SweepEveryFrames == 0)
         {
