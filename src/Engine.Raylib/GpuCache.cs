@@ -186,7 +186,8 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
         RL.UploadMesh(ref gpu, false);
-        // The driver has its own copy now; raylib would keep this one for the mesh's life.
+        // The driver has its own copy now; raylib would keep this one for the mesh's life. The indices stay:
+        // raylib draws a mesh without them as a plain list of vertices.
         FreeCpuCopy(ref gpu);
         _log.Write(LogLevel.Debug, $"uploaded mesh {mesh.Name}: {vertexCount} vertices, {gpu.TriangleCount} triangles");
         return gpu;
@@ -265,12 +266,10 @@ internal sealed unsafe class GpuCache : IDisposable
         RL.MemFree(gpu.Normals);
         RL.MemFree(gpu.TexCoords);
         RL.MemFree(gpu.Colors);
-        RL.MemFree(gpu.Indices);
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;
         gpu.Colors = null;
-        gpu.Indices = null;
     }
 
     private static void Release(RlMesh gpu)
