@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zandorik.Engine;
 
 namespace Zandorik.Bench.SameMoment;
