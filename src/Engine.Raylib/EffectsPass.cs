@@ -19,11 +19,7 @@ internal sealed class EffectsPass
     private Color[] _colors = new Color[32];
     private Vector2[] _uvs = new Vector2[32];
 
-    public EffectsPass(GpuCache cache)
-    {
-        _cache = cache;
-        cache.Pin(_dot);
-    }
+    public EffectsPass(GpuCache cache) => _cache = cache;
 
     public void BeginFrame(World world)
     {

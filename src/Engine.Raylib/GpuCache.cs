@@ -18,15 +18,8 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<MeshEntry> _meshList = new();
     private readonly List<TextureEntry> _textureList = new();
     private readonly DebugLog _log;
-    private readonly List<Texture> _pinned = new();
 
     public GpuCache(DebugLog log) => _log = log;
-
-    /// <summary>Keeps a texture of the backend's own (not a scene's) up through every scene change.</summary>
-    public void Pin(Texture texture) => _pinned.Add(texture);
-
-    /// <summary>The frame being drawn; each copy remembers the last frame that used it.</summary>
-    public long Frame { get; set; }
 
     public int MeshCount => _meshList.Count;
     public int TextureCount => _textureList.Count;
@@ -62,7 +55,6 @@ internal sealed unsafe class GpuCache : IDisposable
             _meshes.Add(mesh, entry);
             _meshList.Add(entry);
         }
-        entry.LastUsed = Frame;
         gpu = entry.Gpu;
         return entry.Gpu.VertexCount > 0;
     }
@@ -75,7 +67,6 @@ internal sealed unsafe class GpuCache : IDisposable
             _textures.Add(texture, entry);
             _textureList.Add(entry);
         }
-        entry.LastUsed = Frame;
         return entry.Gpu;
     }
 
@@ -89,7 +80,6 @@ internal sealed unsafe class GpuCache : IDisposable
             _reduced.Add(texture, entry);
             _textureList.Add(entry);
         }
-        entry.LastUsed = Frame;
         return entry.Gpu;
     }
 
@@ -106,35 +96,6 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             if (_textureList[i].Source.TryGetTarget(out _)) continue;
             RL.UnloadTexture(_textureList[i].Gpu);
-            _textureList.RemoveAt(i);
-        }
-    }
-
-    /// <summary>
-    /// Releases the copies that the scene just loaded neither holds nor drew in its first frame, so that the driver
-    /// keeps one scene's art rather than that of every scene seen; another scene that shows them uploads them again.
-    /// </summary>
-    public void ReleaseAllBut(HashSet<Mesh> meshes, HashSet<Texture> textures)
-    {
-        foreach (var p in _pinned) textures.Add(p);
-        for (var i = _meshList.Count - 1; i >= 0; i--)
-        {
-            var e = _meshList[i];
-            if (e.LastUsed >= Frame || (e.Source.TryGetTarget(out var m) && meshes.Contains(m))) continue;
-            if (m != null) _meshes.Remove(m);
-            Release(e.Gpu);
-            _meshList.RemoveAt(i);
-        }
-        for (var i = _textureList.Count - 1; i >= 0; i--)
-        {
-            var e = _textureList[i];
-            if (e.LastUsed >= Frame || (e.Source.TryGetTarget(out var t) && textures.Contains(t))) continue;
-            if (t != null)
-            {
-                if (_textures.TryGetValue(t, out var full) && ReferenceEquals(full, e)) _textures.Remove(t);
-                else if (_reduced.TryGetValue(t, out var small) && ReferenceEquals(small, e)) _reduced.Remove(t);
-            }
-            RL.UnloadTexture(e.Gpu);
             _textureList.RemoveAt(i);
         }
     }
@@ -287,16 +248,12 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private sealed class MeshEntry(Mesh source, RlMesh gpu)
     {
-        public long LastUsed { get; set; }
-
         public WeakReference<Mesh> Source { get; } = new(source);
         public RlMesh Gpu { get; } = gpu;
     }
 
     private sealed class TextureEntry(Texture source, Texture2D gpu)
     {
-        public long LastUsed { get; set; }
-
         public WeakReference<Texture> Source { get; } = new(source);
         public Texture2D Gpu { get; } = gpu;
     }

@@ -81,7 +81,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(World world)
     {
         _frames++;
-        _cache.Frame = _frames;
         _trimmedThisFrame = false;
         if (world.SceneName != _lastScene || _frames % SweepEveryFrames == 0)
         {

@@ -5,8 +5,7 @@ namespace Zandorik.Engine.Raylib;
 /// <summary>
 /// Uploads, a little in each frame after a scene's first one, the meshes and pictures that the scene holds
 /// but does not show yet (pooled copies, closed panels, coarser versions of a mesh), so that play never
-/// stops to upload, or allocates, when something shows for the first time. Copies that the new scene neither holds
-/// nor drew are released then, so the driver keeps one scene's art, not every scene's.
+/// stops to upload, or allocates, when something shows for the first time.
 /// </summary>
 internal sealed class UploadQueue(GpuCache cache)
 {
@@ -17,8 +16,6 @@ internal sealed class UploadQueue(GpuCache cache)
     private readonly List<Texture> _pictures = new();
     private readonly Queue<Mesh> _meshes = new();
     private readonly Queue<(Texture Texture, bool Reduced)> _textures = new();
-    private readonly HashSet<Mesh> _keepMeshes = new();
-    private readonly HashSet<Texture> _keepTextures = new();
 
     public int Pending => _meshes.Count + _textures.Count;
 
@@ -57,12 +54,6 @@ internal sealed class UploadQueue(GpuCache cache)
         foreach (var p in _pictures) _textures.Enqueue((p, false));
         _held.Clear();
         _pictures.Clear();
-        // What the scene holds stays up; what only earlier scenes used goes.
-        _keepMeshes.Clear();
-        _keepTextures.Clear();
-        foreach (var mesh in _meshes) _keepMeshes.Add(mesh);
-        foreach (var (texture, _) in _textures) _keepTextures.Add(texture);
-        cache.ReleaseAllBut(_keepMeshes, _keepTextures);
     }
 
     /// <summary>Uploads from the queue until this frame's share of time is spent.</summary>
