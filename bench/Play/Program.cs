@@ -96,7 +96,7 @@ try
     var mean = ticks.Sum(t => Micro(t)) / frames;
     Console.WriteLine($"frames measured     {frames} of {FrameSeconds * 1000:0.00} ms after {warmup} warm-up frames; {games} games");
     Console.WriteLine($"frame time, us      mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
-    Console.WriteLine($"without loads, us   p99 {playP99} (quiet frames {quietP99}, frames that spawn {spawnP99})");
+    Console.WriteLine($"without loads, us   p99 {playP99} (quiet frames {quietP99}, spawning frames {spawnP99})");
     Console.WriteLine($"bot                 {bot.Strokes - strokesBefore} strokes, {scoreSum + scoreBefore} points scored");
     Console.WriteLine($"allocated           {(double)total / frames:0.0} bytes per frame in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
     var spawnFrames = frames - quietFrames - loadFrames;
