@@ -98,7 +98,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // The first frame that shows a lit mesh (a fruit): start-up is timed to it, not only to the first frame.
             _litShown = true;
-            _log.Info($"first frame with fruit on screen: frame {_frames}, drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+            _log.Write(LogLevel.Debug, $"first frame with fruit on screen: frame {_frames}, drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         MidFramePoll?.Invoke();
         _ui.Draw(world);

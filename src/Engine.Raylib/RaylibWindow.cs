@@ -120,9 +120,8 @@ public sealed class RaylibWindow : IDisposable
         var steady = warmFrames >= 0 && frames > warmFrames
             ? $"; after warm-up {(frames - warmFrames) / Math.Max(1e-9, seconds - warmSeconds):F1} fps, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - warmFrames)} bytes allocated a frame, {steadyBytes / Math.Max(1, steadyFrames)} outside scene loads ({steadyFrames} frames)"
             : "";
-        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady})");
         var gc = GC.GetGCMemoryInfo();
-        _log.Info($"memory at the end: {Environment.WorkingSet / (1024 * 1024)} MB resident, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB of {gc.TotalCommittedBytes / (1024 * 1024)} MB committed; held for drawing: {Renderer.HeldSummary}");
+        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady}); at the end {Environment.WorkingSet / (1024 * 1024)} MB resident, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB of {gc.TotalCommittedBytes / (1024 * 1024)} MB committed; held for drawing: {Renderer.HeldSummary}");
         return new WindowRunResult(frames, seconds, Renderer.LastCapture);
     }
 
