@@ -35,6 +35,8 @@ try
     for (var i = 0; i < warmup; i++) Frame();
 
     var ticks = new long[frames];
+    // 0 quiet, 1 spawns, 2 scene load (built or started)
+    var kinds = new byte[frames];
     long quietBytes = 0, spawnBytes = 0, loadBytes = 0;
     var quietFrames = 0;
     var loadFrames = 0;
@@ -61,6 +63,7 @@ try
             // A new game's scene is built in this frame, and its objects start (begin their routines) in the
             // next one: both are counted apart from play, as the scene's set-up.
             if (!startFrameDue) loadFrames++;
+            kinds[i] = 2;
             loadBytes += used;
             startFrameDue = !startFrameDue;
         }
@@ -72,6 +75,7 @@ try
         }
         else
         {
+            kinds[i] = 1;
             spawnBytes += used;
             if (used > 0) spawnFramesThatAllocated++;
         }
@@ -79,11 +83,20 @@ try
     }
     var total = GC.GetAllocatedBytesForCurrentThread() - totalBefore;
 
-    Array.Sort(ticks);
     double Micro(long t) => t * 1_000_000.0 / Stopwatch.Frequency;
+    string P99Of(Func<int, bool> which)
+    {
+        var picked = Enumerable.Range(0, frames).Where(which).Select(i => ticks[i]).Order().ToArray();
+        return picked.Length == 0 ? "-" : $"{Micro(picked[(int)(picked.Length * 0.99)]):0.0}";
+    }
+    var playP99 = P99Of(i => kinds[i] != 2);
+    var quietP99 = P99Of(i => kinds[i] == 0);
+    var spawnP99 = P99Of(i => kinds[i] == 1);
+    Array.Sort(ticks);
     var mean = ticks.Sum(t => Micro(t)) / frames;
     Console.WriteLine($"frames measured     {frames} of {FrameSeconds * 1000:0.00} ms after {warmup} warm-up frames; {games} games");
     Console.WriteLine($"frame time, us      mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
+    Console.WriteLine($"without loads, us   p99 {playP99} (quiet frames {quietP99}, spawning frames {spawnP99})");
     Console.WriteLine($"bot                 {bot.Strokes - strokesBefore} strokes, {scoreSum + scoreBefore} points scored");
     Console.WriteLine($"allocated           {(double)total / frames:0.0} bytes per frame in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections");
     var spawnFrames = frames - quietFrames - loadFrames;

@@ -99,9 +99,10 @@ internal static unsafe class GlNative
         _glDeleteRenderbuffers(1, &depth);
     }
 
-    /// <summary>Resolves a multisampled framebuffer into another one (0: the window) of the same size.</summary>
+    /// <summary>Copies (and resolves, when multisampled) a framebuffer into another one (0: the window) of the same size.</summary>
     public static void Resolve(uint from, uint into, int width, int height)
     {
+        if (!_looked) Find();
         if (_glBindFramebuffer == null || _glBlitFramebuffer == null) return;
         Rlgl.DrawRenderBatchActive();
         _glBindFramebuffer(ReadFramebuffer, from);

@@ -24,6 +24,28 @@ internal sealed unsafe class GpuCache : IDisposable
     public int MeshCount => _meshList.Count;
     public int TextureCount => _textureList.Count;
 
+    /// <summary>Bytes of the textures held now (mipmaps included), as the driver keeps them.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in _textureList) sum += MipChain.Bytes(e.Gpu.Width, e.Gpu.Height, 4);
+            return sum;
+        }
+    }
+
+    /// <summary>Bytes of the meshes held now, as the driver keeps them.</summary>
+    public long MeshBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in _meshList) sum += e.Gpu.VertexCount * 36L + e.Gpu.TriangleCount * 6L;
+            return sum;
+        }
+    }
+
     /// <summary>The uploaded mesh, or false for a mesh with nothing to draw.</summary>
     public bool TryGetMesh(Mesh mesh, out RlMesh gpu)
     {
@@ -125,6 +147,9 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
         RL.UploadMesh(ref gpu, false);
+        // The driver has its own copy now; raylib would keep this one for the mesh's life. The indices stay:
+        // raylib draws a mesh without them as a plain list of vertices.
+        FreeCpuCopy(ref gpu);
         _log.Write(LogLevel.Debug, $"uploaded mesh {mesh.Name}: {vertexCount} vertices, {gpu.TriangleCount} triangles");
         return gpu;
     }
@@ -194,6 +219,18 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(chain);
         }
+    }
+
+    private static void FreeCpuCopy(ref RlMesh gpu)
+    {
+        RL.MemFree(gpu.Vertices);
+        RL.MemFree(gpu.Normals);
+        RL.MemFree(gpu.TexCoords);
+        RL.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
     }
 
     private static void Release(RlMesh gpu)

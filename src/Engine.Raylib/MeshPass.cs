@@ -20,6 +20,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly GpuCache _cache;
     private readonly LitShader _shader;
     private readonly EffectsPass _effects;
+    private readonly EdgeRegions _regions;
     private RlMaterial _material;
     private readonly Texture2D _white;
     private Vector3 _eye;
@@ -29,8 +30,9 @@ internal sealed unsafe class MeshPass : IDisposable
     private float _maxEdgePixels;
     private bool _simpleBackground;
 
-    public MeshPass(GpuCache cache, LitShader shader, EffectsPass effects)
+    public MeshPass(GpuCache cache, LitShader shader, EffectsPass effects, EdgeRegions regions)
     {
+        _regions = regions;
         _cache = cache;
         _shader = shader;
         _effects = effects;
@@ -114,8 +116,10 @@ internal sealed unsafe class MeshPass : IDisposable
 
     private void DrawMesh(MeshRenderer r)
     {
-        if (!_cache.TryGetMesh(Detail(r), out var gpu)) return;
+        var mesh = Detail(r);
+        if (!_cache.TryGetMesh(mesh, out var gpu)) return;
         var material = r.Material;
+        if (!material.Unlit && _camera != null && r.Alpha > 0.5f) _regions.Add(_camera, r, mesh);
         _shader.SetSurface(material);
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Diffuse];
         map.Color = Colors.ToRaylib(material.Color, r.Alpha);

@@ -24,16 +24,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private string _lastScene = "";
     private long _lastLoads = -1;
     private long _frames;
+    private bool _trimAfterUploads;
+    private bool _litShown;
+    private readonly EdgeRegions _regions;
+    private bool _trimmedThisFrame;
 
     internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
     {
         _log = log;
-        _target = new SceneTarget(log, multisampled);
+        _regions = new EdgeRegions();
+        _target = new SceneTarget(log, multisampled, _regions);
         _cache = new GpuCache(log);
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
         _font = UiFont.Load(log, font);
-        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache));
+        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache), _regions);
         _ui = new UiPass(_cache, _font);
         _uploads = new UploadQueue(_cache);
     }
@@ -47,12 +52,36 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the last capture went, or null when none was saved.</summary>
     public string? LastCapture { get; private set; }
 
+    /// <summary>Off, the default level leaves its mesh edges unsmoothed, as earlier builds drew them (for comparisons).</summary>
+    public bool EdgeFilterEnabled
+    {
+        get => _target.EdgeFilterEnabled;
+        set => _target.EdgeFilterEnabled = value;
+    }
+
+    /// <summary>On, every level is multisampled 4x as the highest is, as earlier builds drew them all (a reference for comparisons).</summary>
+    public bool MultisampleAlways
+    {
+        get => _target.MultisampleAlways;
+        set => _target.MultisampleAlways = value;
+    }
+
+    /// <summary>
+    /// True from a scene's load until what it holds for later is uploaded and the memory its building freed is given
+    /// back: frames of the load's own work, which may allocate.
+    /// </summary>
+    public bool Loading => _trimAfterUploads || _trimmedThisFrame;
+
+    /// <summary>What the GPU copies take: counts and bytes of meshes and textures held now.</summary>
+    public string HeldSummary => $"{_cache.MeshCount} meshes ({_cache.MeshBytes / 1024} KB), {_cache.TextureCount} textures ({_cache.TextureBytes / 1024} KB)";
+
     /// <summary>The typeface the UI uses (a font file, or "built-in").</summary>
     public string FontSource => _font.Source;
 
     public void Render(World world)
     {
         _frames++;
+        _trimmedThisFrame = false;
         if (world.SceneName != _lastScene || _frames % SweepEveryFrames == 0)
         {
             _lastScene = world.SceneName;
@@ -65,6 +94,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.ClearBackground(Colors.ToRaylib(main?.ClearColor ?? Color.Black));
         DrawCameras(world);
         _target.End(width, height);
+        if (!_litShown && _regions.OnScreen > 0)
+        {
+            // The first frame that shows a lit mesh (a fruit): start-up is timed to it, not only to the first frame.
+            _litShown = true;
+            _log.Write(LogLevel.Debug, $"first frame with fruit on screen: frame {_frames}, drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
         MidFramePoll?.Invoke();
         _ui.Draw(world);
         if (CapturePath != null)
@@ -78,10 +113,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _lastLoads = world.ScenesLoaded;
             _uploads.Gather(world, world.Quality.SimpleBackground);
+            _trimAfterUploads = true;
         }
-        else
+        else if (_trimAfterUploads)
         {
             _uploads.Drain();
+            if (_uploads.Pending > 0) return;
+            _trimAfterUploads = false;
+            _trimmedThisFrame = true;
+            MemoryTrim.AfterLoad();
         }
     }
 

@@ -88,6 +88,8 @@ public sealed class RaylibWindow : IDisposable
         var warmFrames = -1L;
         var warmSeconds = 0.0;
         var warmBytes = 0L;
+        long lastLoads = world.ScenesLoaded, steadyFrames = 0, steadyBytes = 0;
+        var reported = 0;
         while (!RL.WindowShouldClose() && !Shell.QuitRequested && limits.StopRequested?.Invoke() != true)
         {
             // F11 flips the world's wish; the options panel sets it; the window follows either.
@@ -102,9 +104,21 @@ public sealed class RaylibWindow : IDisposable
                 Renderer.CapturePath = limits.ScreenshotPath;
                 screenshotPending = false;
             }
+            var loadsBefore = world.ScenesLoaded;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Step((float)(now - last));
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             last = now;
             frames++;
+            // A scene's load, the frame after it and the frames that upload what it holds for later are load work.
+            var loading = world.ScenesLoaded != loadsBefore || loadsBefore != lastLoads || Renderer.Loading;
+            lastLoads = loadsBefore;
+            if (warmFrames >= 0 && !loading)
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+                if (bytes > 0 && reported++ < 10) _log.Write(LogLevel.Debug, $"frame {frames} in {world.SceneName} allocated {bytes} bytes outside a load");
+            }
             if (frames == 1) _log.Info($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
             if (warmFrames < 0 && clock.Elapsed.TotalSeconds >= WarmupSeconds)
             {
@@ -122,9 +136,10 @@ public sealed class RaylibWindow : IDisposable
         }
         var seconds = clock.Elapsed.TotalSeconds;
         var steady = warmFrames >= 0 && frames > warmFrames
-            ? $"; after warm-up {(frames - warmFrames) / Math.Max(1e-9, seconds - warmSeconds):F1} fps, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - warmFrames)} bytes allocated a frame"
+            ? $"; after warm-up {(frames - warmFrames) / Math.Max(1e-9, seconds - warmSeconds):F1} fps, {(GC.GetAllocatedBytesForCurrentThread() - warmBytes) / (frames - warmFrames)} bytes allocated a frame, {steadyBytes / Math.Max(1, steadyFrames)} outside scene loads ({steadyFrames} frames)"
             : "";
-        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady})");
+        var gc = GC.GetGCMemoryInfo();
+        _log.Info($"window ran {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F1} fps{steady}); at the end {Environment.WorkingSet / (1024 * 1024)} MB resident, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB of {gc.TotalCommittedBytes / (1024 * 1024)} MB committed; held for drawing: {Renderer.HeldSummary}");
         return new WindowRunResult(frames, seconds, Renderer.LastCapture);
     }
 

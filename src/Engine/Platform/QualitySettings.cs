@@ -53,6 +53,12 @@ public sealed class QualitySettings
     /// </summary>
     public bool EdgeSmoothing => _level == 4;
 
+    /// <summary>
+    /// The same edge-smoothing pass at "Simple" and "Good", run only over the squares where lit meshes (fruit,
+    /// bombs, halves) lie: their silhouettes are smooth at a small share of the whole pass's cost.
+    /// </summary>
+    public bool EdgeFilter => _level is 2 or 3;
+
     /// <summary>The dojo backgrounds drawn from a small, plainly filtered copy at "Fastest".</summary>
     public bool SimpleBackground => _level == 0;
 

@@ -30,6 +30,10 @@ public sealed class Mesh
         }
         BoundsMin = vertices.Length == 0 ? Vector3.Zero : min;
         BoundsMax = vertices.Length == 0 ? Vector3.Zero : max;
+        var centre = (BoundsMin + BoundsMax) * 0.5f;
+        var far = 0f;
+        foreach (var v in vertices) far = MathF.Max(far, Vector3.DistanceSquared(v, centre));
+        BoundsRadius = MathF.Sqrt(far);
     }
 
     public string Name { get; }
@@ -43,6 +47,9 @@ public sealed class Mesh
     public int[] Indices { get; }
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
+
+    /// <summary>The radius around the middle of the bounds that holds every vertex (for a ball, its own radius).</summary>
+    public float BoundsRadius { get; }
 
     /// <summary>Typical length of one edge along the curved surface, in the mesh's units; 0 when not known.</summary>
     public float EdgeLength { get; init; }
