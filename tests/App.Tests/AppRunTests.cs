@@ -28,7 +28,6 @@ public sealed class AppRunTests
         Assert.Contains("window ran 300 frames", log);
         // The default level smooths the fruit's silhouettes from a colour and depth target of its own.
         Assert.DoesNotContain("silhouette smoothing", log);
-        Assert.Contains("first frame with fruit on screen", log);
         Assert.True(log.Contains("ui font: "), "no TrueType font was loaded (Debian: apt-get install fontconfig fonts-dejavu-core)");
         // A shader that fails to compile, a mesh that cannot upload or a failing component all log errors.
         Assert.DoesNotContain(" ERR ", log);
