@@ -19,16 +19,6 @@ internal sealed class ThrownObject(int id, string template, Vector3 start, doubl
 
     public Vector3 At(float t) => MatchRules.PositionAt(Start, Velocity, t);
 
-    /// <summary>Seconds of flight until it falls below the catch line (the later root of its path's height).</summary>
-    public float Duration
-    {
-        get
-        {
-            var a = 0.5f * MatchRules.GravityY;
-            var b = Velocity.Y + 0.5f * MatchRules.GravityY * MatchRules.FixedStep;
-            var c = Start.Y - MatchRules.GoneBelowY;
-            var d = b * b - 4 * a * c;
-            return d < 0 ? 0 : (-b - MathF.Sqrt(d)) / (2 * a);
-        }
-    }
+    /// <summary>Seconds of flight until it falls below the catch line.</summary>
+    public float Duration => MatchRules.FlightDuration(Start, Velocity);
 }

@@ -12,16 +12,5 @@ internal readonly record struct Flight(int Id, bool IsBomb, Vector3 Start, Vecto
     public Vector3 At(float t) => MatchRules.PositionAt(Start, Velocity, t);
 
     /// <summary>Seconds of flight until it falls below the catch line (it starts above it and rises first).</summary>
-    public float Duration
-    {
-        get
-        {
-            // 0.5 g t^2 + (vy + 0.5 g dt) t + (y0 - gone) = 0, the later root.
-            var a = 0.5f * MatchRules.GravityY;
-            var b = Velocity.Y + 0.5f * MatchRules.GravityY * MatchRules.FixedStep;
-            var c = Start.Y - MatchRules.GoneBelowY;
-            var d = b * b - 4 * a * c;
-            return d < 0 ? 0 : (-b - MathF.Sqrt(d)) / (2 * a);
-        }
-    }
+    public float Duration => MatchRules.FlightDuration(Start, Velocity);
 }

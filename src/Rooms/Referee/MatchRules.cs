@@ -67,6 +67,16 @@ public static class MatchRules
         start.Y + velocity.Y * t + 0.5f * GravityY * t * (t + FixedStep),
         start.Z + velocity.Z * t);
 
+    /// <summary>Seconds of flight until a throw falls below the catch line (the later root of its path's height).</summary>
+    public static float FlightDuration(Vector3 start, Vector3 velocity)
+    {
+        var a = 0.5f * GravityY;
+        var b = velocity.Y + 0.5f * GravityY * FixedStep;
+        var c = start.Y - GoneBelowY;
+        var d = b * b - 4 * a * c;
+        return d < 0 ? 0 : (-b - MathF.Sqrt(d)) / (2 * a);
+    }
+
     /// <summary>Why the referee takes a player out of its room after a match in which it made no cut.</summary>
     public const string IdleCause = "no cut in the whole match";
 

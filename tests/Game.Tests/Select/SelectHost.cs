@@ -70,10 +70,7 @@ internal sealed class SelectHost : IDisposable
         var at = World.Ui.ScreenRectOf(go.GetComponent<Widget>()!).Center;
         var under = World.Ui.ControlAt(at)?.GameObject;
         Assert.True(under == go, $"{name} is not the control under the pointer, {under?.Name ?? "nothing"} is");
-        Host.Pointer.Press(at.X, at.Y);
-        Step();
-        Host.Pointer.Release();
-        Step();
+        UiClicks.Click(Host, go, Step);
     }
 
     public void PressBack()

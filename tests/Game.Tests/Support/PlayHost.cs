@@ -99,14 +99,7 @@ internal sealed class PlayHost : IDisposable
     }
 
     /// <summary>Presses and releases the pointer on a button of the screen.</summary>
-    public void Click(GameObject button)
-    {
-        var at = World.Ui.ScreenRectOf(button.GetComponent<Widget>()!).Center;
-        Host.Pointer.Press(at.X, at.Y);
-        Step();
-        Host.Pointer.Release();
-        Step();
-    }
+    public void Click(GameObject button) => UiClicks.Click(Host, button, Step);
 
 
     public void PressBack()

@@ -160,14 +160,7 @@ internal sealed class VersusTable : IDisposable
     private readonly HashSet<int> _handed = new();
 
     /// <summary>A player's click on a control of the screen, as the pointer does it.</summary>
-    public void Click(GameObject button)
-    {
-        var at = World.Ui.ScreenRectOf(button.GetComponent<Widget>()!).Center;
-        Host.Pointer.Press(at.X, at.Y);
-        Step();
-        Host.Pointer.Release();
-        Step();
-    }
+    public void Click(GameObject button) => UiClicks.Click(Host, button, Step);
 
     public void PressBack()
     {
