@@ -46,9 +46,11 @@ internal static class LoadBench
             server.Send("reset");
             server.Expect("reset");
             var cpuFrom = ProcessorTime.Threads(server.Id);
+            var loadCpuFrom = loads.Select(load => ProcessorTime.Threads(load.Id).Values.Sum(t => t.Seconds)).ToList();
             long cpuFromAt = Stopwatch.GetTimestamp();
             SleepUntil(end);
             var cpuTo = ProcessorTime.Threads(server.Id);
+            var loadCpu = loads.Select((load, i) => ProcessorTime.Threads(load.Id).Values.Sum(t => t.Seconds) - loadCpuFrom[i]).ToList();
             double wall = (double)(Stopwatch.GetTimestamp() - cpuFromAt) / Stopwatch.Frequency;
 
             long sent = 0, received = 0;
@@ -74,10 +76,11 @@ internal static class LoadBench
             var used = cpuTo.Select(t => (t.Value.Name, Seconds: t.Value.Seconds - (cpuFrom.TryGetValue(t.Key, out var before) ? before.Seconds : 0))).ToList();
             double total = used.Sum(t => t.Seconds) / wall * 100;
             double roomThread = used.Where(t => t.Name == "rooms").Sum(t => t.Seconds) / wall * 100;
-            var other = used.Where(t => t.Name != "rooms").OrderByDescending(t => t.Seconds).FirstOrDefault();
-            double otherShare = other.Name is null ? 0 : other.Seconds / wall * 100;
+            var others = string.Join(", ", used.Where(t => t.Name != "rooms").OrderByDescending(t => t.Seconds).Take(3)
+                .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Seconds / wall * 100:0}%")));
+            var loadShares = string.Join("/", loadCpu.Select(c => (c / wall * 100).ToString("0", CultureInfo.InvariantCulture)));
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, busiest other '{other.Name}' {otherShare:0}%) | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
+                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
         }
         finally
         {
