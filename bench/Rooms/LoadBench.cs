@@ -46,10 +46,12 @@ internal static class LoadBench
             server.Send("reset");
             server.Expect("reset");
             var cpuFrom = ProcessorTime.Threads(server.Id);
+            long dropsFrom = ProcessorTime.UdpDrops(port);
             var loadCpuFrom = loads.Select(load => ProcessorTime.Threads(load.Id).Values.Sum(t => t.Seconds)).ToList();
             long cpuFromAt = Stopwatch.GetTimestamp();
             SleepUntil(end);
             var cpuTo = ProcessorTime.Threads(server.Id);
+            long drops = ProcessorTime.UdpDrops(port) - dropsFrom;
             var loadCpu = loads.Select((load, i) => ProcessorTime.Threads(load.Id).Values.Sum(t => t.Seconds) - loadCpuFrom[i]).ToList();
             double wall = (double)(Stopwatch.GetTimestamp() - cpuFromAt) / Stopwatch.Frequency;
 
@@ -80,7 +82,7 @@ internal static class LoadBench
                 .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Seconds / wall * 100:0}%")));
             var loadShares = string.Join("/", loadCpu.Select(c => (c / wall * 100).ToString("0", CultureInfo.InvariantCulture)));
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
+                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
         }
         finally
         {

@@ -7,6 +7,23 @@ internal static class ProcessorTime
 {
     private static readonly double TicksPerSecond = 100;
 
+    /// <summary>Datagrams the kernel dropped at the UDP socket bound to <paramref name="port"/> (a full receive queue), from /proc/net/udp and udp6.</summary>
+    public static long UdpDrops(int port)
+    {
+        long drops = 0;
+        var hexPort = ":" + port.ToString("X4", CultureInfo.InvariantCulture);
+        foreach (var table in new[] { "/proc/net/udp", "/proc/net/udp6" })
+        {
+            if (!File.Exists(table)) continue;
+            foreach (var line in File.ReadLines(table).Skip(1))
+            {
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length > 2 && fields[1].EndsWith(hexPort, StringComparison.Ordinal)) drops += long.Parse(fields[^1], CultureInfo.InvariantCulture);
+            }
+        }
+        return drops;
+    }
+
     /// <summary>(thread name, user + system seconds) for every thread of <paramref name="processId"/>; empty where /proc is missing.</summary>
     public static Dictionary<int, (string Name, double Seconds)> Threads(int processId)
     {
