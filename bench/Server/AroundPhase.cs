@@ -7,9 +7,14 @@ namespace Zandorik.Bench.Server;
 /// The around-the-player list against /health of the same server, in turns: each round runs one and then the
 /// other at the same connection count, the order flipping every round, so a drift in the machine's load falls on
 /// both alike. The load comes from this process (or wrk with <c>--client wrk</c>), the server runs in its own.
+/// With <c>--compare</c> an older build runs beside this one on its own copy of the board, and takes its turn
+/// in every round too.
 /// </summary>
 internal static class AroundPhase
 {
+    private const string Health = "health";
+    private const string Around = "around, any rank";
+
     public static async Task RunAsync(BenchSettings settings)
     {
         bool wrk = settings.Client == "wrk";
@@ -22,60 +27,90 @@ internal static class AroundPhase
             await using var target = await BenchStorage.CreateAsync("sqlite", playerCount, settings);
             await BoardSeeder.SeedAsync(target.OpenStore(), players);
             players = null;
-            using var server = await ServerProcess.StartAsync(target.ServerSettings);
-            var endPoints = new[] { server.EndPoint };
-            await LoadPhase.RunAsync("warm-up", endPoints, settings.Connections, TimeSpan.Zero, settings.WarmUp, _ => Requests.Health);
-            await LoadPhase.RunAsync("warm-up", endPoints, settings.Connections, TimeSpan.Zero, settings.WarmUp,
-                random => Requests.Around(byRank[random.Next(byRank.Length)]));
-
-            Console.WriteLine("| players | round | load | connections | requests/s | p50 ms | p99 ms | server CPU us/request | load average |");
-            Console.WriteLine("|---:|---:|---|---:|---:|---:|---:|---:|---:|");
-            var p99Ratios = new List<double>();
-            var rateRatios = new List<double>();
-            var cpuRatios = new List<double>();
-            var loadAverages = new List<double>();
-            for (int round = 1; round <= settings.Rounds; round++)
+            var builds = new List<(string Label, ServerProcess Server)>();
+            try
             {
-                var kinds = new (string Name, Func<Random, byte[]> Next)[]
+                if (settings.CompareFolder is not null) builds.Add(("before", await ServerProcess.StartAsync(target.CopyFor!("before"), settings.CompareFolder)));
+                builds.Add(("this", await ServerProcess.StartAsync(target.ServerSettings)));
+                foreach (var (_, server) in builds)
                 {
-                    ("health", _ => Requests.Health),
-                    ("around, any rank", random => Requests.Around(byRank[random.Next(byRank.Length)])),
-                };
-                if (round % 2 == 0) Array.Reverse(kinds);
-                var figures = new Dictionary<string, (PhaseResult Result, double CpuMicroseconds)>();
-                foreach (var (name, next) in kinds)
-                {
-                    double load = LoadAverage();
-                    loadAverages.Add(load);
-                    var cpuBefore = server.ProcessorTime;
-                    var started = Stopwatch.GetTimestamp();
-                    var result = wrk
-                        ? await WrkClient.RunAsync(name, server.EndPoint, settings.Connections, settings.Duration, name == "health" ? 0 : playerCount)
-                        : await LoadPhase.RunAsync(name, endPoints, settings.Connections, settings.WarmUp, settings.Duration, next);
-                    double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-                    // Processor time over the whole run (warm-up included) against the requests the run's rate implies.
-                    double cpu = (server.ProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, result.RequestsPerSecond * seconds);
-                    figures[name] = (result, cpu);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"| {playerCount:N0} | {round} | {name} | {result.Connections} | {result.RequestsPerSecond:N0} | {result.P50Ms:0.000} | {result.P99Ms:0.000} | {cpu:0.0} | {load:0.0} |"));
-                    if (result.Errors > 0) Console.WriteLine($"  {result.Errors} errors in {name}");
+                    await LoadPhase.RunAsync("warm-up", [server.EndPoint], settings.Connections, TimeSpan.Zero, settings.WarmUp, _ => Requests.Health);
+                    await LoadPhase.RunAsync("warm-up", [server.EndPoint], settings.Connections, TimeSpan.Zero, settings.WarmUp,
+                        random => Requests.Around(byRank[random.Next(byRank.Length)]));
                 }
-                var (health, healthCpu) = figures["health"];
-                var (around, aroundCpu) = figures["around, any rank"];
-                p99Ratios.Add(around.P99Ms / health.P99Ms);
-                rateRatios.Add(around.RequestsPerSecond / health.RequestsPerSecond);
-                cpuRatios.Add(aroundCpu / healthCpu);
+                summaries.AddRange(await RoundsAsync(settings, wrk, playerCount, byRank, builds));
             }
-            var summary = string.Create(CultureInfo.InvariantCulture,
-                $"around phase, sqlite, {playerCount:N0} players, {settings.Connections} connections, {settings.Rounds} rounds of {settings.Duration.TotalSeconds:0} s, load from {(wrk ? "wrk" : "this bench's client")} in a separate process: around / health ") +
-                $"p99 {Spread(p99Ratios)}, requests/s {Spread(rateRatios)}, server CPU per request {Spread(cpuRatios)}; " +
-                string.Create(CultureInfo.InvariantCulture, $"load average {loadAverages.Min():0.0} to {loadAverages.Max():0.0}");
-            Console.WriteLine(summary);
-            summaries.Add(summary);
+            finally
+            {
+                foreach (var (_, server) in builds) server.Dispose();
+            }
         }
         Console.WriteLine();
         Console.WriteLine($"Machine: {Environment.ProcessorCount} cores, {Environment.OSVersion}, .NET {Environment.Version}");
         foreach (var summary in summaries) Console.WriteLine($"- {summary}");
+    }
+
+    private static async Task<List<string>> RoundsAsync(BenchSettings settings, bool wrk, int playerCount, string[] byRank,
+        List<(string Label, ServerProcess Server)> builds)
+    {
+        Console.WriteLine("| players | build | round | load | connections | requests/s | p50 ms | p99 ms | server CPU us/request | load average |");
+        Console.WriteLine("|---:|---|---:|---|---:|---:|---:|---:|---:|---:|");
+        var ratios = builds.ToDictionary(b => b.Label, _ => (P99: new List<double>(), Rate: new List<double>(), Cpu: new List<double>()));
+        var aroundCpu = builds.ToDictionary(b => b.Label, _ => new List<double>());
+        var loadAverages = new List<double>();
+        for (int round = 1; round <= settings.Rounds; round++)
+        {
+            // Every (build, load) pair once a round, the order reversed every other round.
+            var turns = builds.SelectMany(b => new[] { (b.Label, b.Server, Load: Health), (b.Label, b.Server, Load: Around) }).ToList();
+            if (round % 2 == 0) turns.Reverse();
+            var figures = new Dictionary<(string, string), (PhaseResult Result, double Cpu)>();
+            foreach (var (label, server, load) in turns)
+            {
+                double loadAverage = LoadAverage();
+                loadAverages.Add(loadAverage);
+                var cpuBefore = server.ProcessorTime;
+                long started = Stopwatch.GetTimestamp();
+                Func<Random, byte[]> next = load == Health ? _ => Requests.Health : random => Requests.Around(byRank[random.Next(byRank.Length)]);
+                var result = wrk
+                    ? await WrkClient.RunAsync(load, server.EndPoint, settings.Connections, settings.Duration, load == Health ? 0 : playerCount)
+                    : await LoadPhase.RunAsync(load, [server.EndPoint], settings.Connections, settings.WarmUp, settings.Duration, next);
+                double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+                // Processor time over the whole run (warm-up included) against the requests the run's rate implies.
+                double cpu = (server.ProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, result.RequestsPerSecond * seconds);
+                figures[(label, load)] = (result, cpu);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {playerCount:N0} | {label} | {round} | {load} | {result.Connections} | {result.RequestsPerSecond:N0} | {result.P50Ms:0.000} | {result.P99Ms:0.000} | {cpu:0.0} | {loadAverage:0.0} |"));
+                if (result.Errors > 0) Console.WriteLine($"  {result.Errors} errors in {label} {load}");
+            }
+            foreach (var (label, _) in builds)
+            {
+                var (health, healthCpu) = figures[(label, Health)];
+                var (around, cpu) = figures[(label, Around)];
+                ratios[label].P99.Add(around.P99Ms / health.P99Ms);
+                ratios[label].Rate.Add(around.RequestsPerSecond / health.RequestsPerSecond);
+                ratios[label].Cpu.Add(cpu / healthCpu);
+                aroundCpu[label].Add(cpu);
+            }
+        }
+        var lines = new List<string>();
+        foreach (var (label, _) in builds)
+        {
+            var (p99, rate, cpu) = ratios[label];
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"around phase, sqlite, {playerCount:N0} players, {label}, {settings.Connections} connections, {settings.Rounds} rounds of {settings.Duration.TotalSeconds:0} s, load from {(wrk ? "wrk" : "this bench's client")} in a separate process: around / health ") +
+                $"p99 {Spread(p99)}, requests/s {Spread(rate)}, server CPU per request {Spread(cpu)}; " +
+                string.Create(CultureInfo.InvariantCulture, $"load average {loadAverages.Min():0.0} to {loadAverages.Max():0.0}");
+            Console.WriteLine(line);
+            lines.Add(line);
+        }
+        if (builds.Count == 2)
+        {
+            var perRound = aroundCpu["this"].Zip(aroundCpu["before"], (now, before) => now / before).ToList();
+            var line = $"around phase, sqlite, {playerCount:N0} players: server CPU per around request, this / before, {Spread(perRound)}";
+            Console.WriteLine(line);
+            lines.Add(line);
+        }
+        return lines;
     }
 
     private static string Spread(List<double> values)
