@@ -75,14 +75,19 @@ internal static class LoadBench
             double p50 = Percentile(delays, 0.5), p99 = Percentile(delays, 0.99), max = delays.Count == 0 ? double.NaN : delays[^1];
 
             // Server CPU over the measured stretch: the whole process, its room thread and its busiest other thread.
-            var used = cpuTo.Select(t => (t.Value.Name, Seconds: t.Value.Seconds - (cpuFrom.TryGetValue(t.Key, out var before) ? before.Seconds : 0))).ToList();
+            var used = cpuTo.Select(t => (t.Value.Name,
+                Seconds: t.Value.Seconds - (cpuFrom.TryGetValue(t.Key, out var before) ? before.Seconds : 0),
+                Waiting: t.Value.Waiting - (cpuFrom.TryGetValue(t.Key, out var earlier) ? earlier.Waiting : 0))).ToList();
             double total = used.Sum(t => t.Seconds) / wall * 100;
             double roomThread = used.Where(t => t.Name == "rooms").Sum(t => t.Seconds) / wall * 100;
             var others = string.Join(", ", used.Where(t => t.Name != "rooms").OrderByDescending(t => t.Seconds).Take(3)
                 .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Seconds / wall * 100:0}%")));
+            // Runnable but not running: how long the busiest threads waited for a processor the machine did not give them.
+            var waits = string.Join(", ", used.OrderByDescending(t => t.Seconds).Take(4)
+                .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Waiting / wall * 100:0}%")));
             var loadShares = string.Join("/", loadCpu.Select(c => (c / wall * 100).ToString("0", CultureInfo.InvariantCulture)));
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
+                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server threads waiting for a CPU {waits} | server socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
         }
         finally
         {

@@ -24,10 +24,13 @@ internal static class ProcessorTime
         return drops;
     }
 
-    /// <summary>(thread name, user + system seconds) for every thread of <paramref name="processId"/>; empty where /proc is missing.</summary>
-    public static Dictionary<int, (string Name, double Seconds)> Threads(int processId)
+    /// <summary>
+    /// (thread name, user + system seconds, seconds spent runnable but waiting for a processor) for every thread of
+    /// <paramref name="processId"/>; empty where /proc is missing.
+    /// </summary>
+    public static Dictionary<int, (string Name, double Seconds, double Waiting)> Threads(int processId)
     {
-        var result = new Dictionary<int, (string, double)>();
+        var result = new Dictionary<int, (string, double, double)>();
         var folder = $"/proc/{processId}/task";
         if (!Directory.Exists(folder)) return result;
         foreach (var task in Directory.EnumerateDirectories(folder))
@@ -39,7 +42,10 @@ internal static class ProcessorTime
                 var fields = stat[(close + 2)..].Split(' ');
                 // After the name: state is field 3 of the line, utime 14 and stime 15.
                 double seconds = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
-                result[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] = (stat[(open + 1)..close], seconds);
+                // schedstat: time on a processor, time waiting in its run queue (nanoseconds), time slices.
+                var schedule = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                double waiting = long.Parse(schedule[1], CultureInfo.InvariantCulture) / 1e9;
+                result[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] = (stat[(open + 1)..close], seconds, waiting);
             }
             catch (IOException)
             {
