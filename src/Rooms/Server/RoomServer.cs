@@ -107,9 +107,12 @@ public sealed class RoomServer : IDisposable
         while (_running)
         {
             // A short spin before sleeping: under traffic the next message is usually microseconds away, and
-            // waking a sleeping thread would cost more than the work.
+            // waking a sleeping thread would cost more than the work. The spin yields the processor to any thread
+            // waiting for it: on a busy machine that is often the network library's receive thread, whose socket
+            // overflows when it is kept waiting.
             var until = Stopwatch.GetTimestamp() + spin;
-            while (_events.IsEmpty && Stopwatch.GetTimestamp() < until) Thread.SpinWait(30);
+            var spinner = new SpinWait();
+            while (_events.IsEmpty && Stopwatch.GetTimestamp() < until) spinner.SpinOnce(sleep1Threshold: -1);
             // Referees keep time: with versus rooms open the loop wakes often enough for their clocks.
             if (_events.IsEmpty)
             {
