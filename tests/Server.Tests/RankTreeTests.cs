@@ -44,7 +44,7 @@ public sealed class RankTreeTests
         }
     }
 
-    // Around the sizes where the levels made one by one meet the subtrees made below them.
+    // Empty, tiny, and around powers of two, where the halving gives its lopsided splits.
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -13,47 +13,8 @@ internal static class RankTree
     private const int Delta = 3;
     private const int Ratio = 2;
 
-    // Levels of a built tree whose nodes are made one level after another, so that they lie side by side in memory.
-    private const int PackedLevels = 12;
-
     /// <summary>Builds a perfectly balanced tree from rows already in board order.</summary>
-    /// <remarks>
-    /// Every rank lookup walks from the root, so the top levels are read all the time. Made child before parent
-    /// (as a node must be), they would each lie at the end of their own subtree, megabytes apart: every level of
-    /// every walk would then touch a page of its own. Here the subtrees below <see cref="PackedLevels"/> are made
-    /// first, then the levels above them from the bottom up, so those few thousand nodes share a few pages.
-    /// </remarks>
-    public static RankNode? Build(IReadOnlyList<PlayerRecord> sorted)
-    {
-        // The ranges each node of the top levels covers, level by level; the tree is the one halving gives.
-        var ranges = new List<(int Low, int High)[]> { new[] { (0, sorted.Count - 1) } };
-        for (int level = 1; level <= PackedLevels; level++)
-        {
-            var above = ranges[^1];
-            var here = new (int Low, int High)[above.Length * 2];
-            for (int i = 0; i < above.Length; i++)
-            {
-                var (low, high) = above[i];
-                int middle = low + (high - low) / 2;
-                here[2 * i] = low > high ? (low, high) : (low, middle - 1);
-                here[2 * i + 1] = low > high ? (low, high) : (middle + 1, high);
-            }
-            ranges.Add(here);
-        }
-        var nodes = Array.ConvertAll(ranges[PackedLevels], range => Build(sorted, range.Low, range.High));
-        for (int level = PackedLevels - 1; level >= 0; level--)
-        {
-            var here = ranges[level];
-            var made = new RankNode?[here.Length];
-            for (int i = 0; i < here.Length; i++)
-            {
-                var (low, high) = here[i];
-                made[i] = low > high ? null : new RankNode(sorted[low + (high - low) / 2], nodes[2 * i], nodes[2 * i + 1]);
-            }
-            nodes = made;
-        }
-        return nodes[0];
-    }
+    public static RankNode? Build(IReadOnlyList<PlayerRecord> sorted) => Build(sorted, 0, sorted.Count - 1);
 
     public static RankNode Insert(RankNode? node, PlayerRecord player)
     {
