@@ -36,15 +36,14 @@ internal sealed class BenchClient : ILiteNetEventListener, IDisposable
 
     public void Connect(int port) => _peer = _net.Connect(new IPEndPoint(IPAddress.Loopback, port), RoomProtocol.ConnectRequest("bench"));
 
-    public void CreateRoom(string name) => Send(w => w.Start(MessageType.CreateRoom).PutString(name).PutByte(2));
+    public void CreateRoom(string name) => Send(w => new CreateRoomMessage(name, 2, RoomKind.Plain).Write(w));
 
-    public void JoinRandom() => Send(w => w.Start(MessageType.JoinRandom));
+    public void JoinRandom() => Send(w => new JoinRandomMessage(RoomKind.Plain).Write(w));
 
     public void MakeObject()
     {
         ObjectId = _nextId++;
-        Send(w => w.Start(MessageType.Create).PutInt(ObjectId).PutString("Player1")
-            .PutVector3(default).PutQuaternion(System.Numerics.Quaternion.Identity).PutByte(0));
+        Send(w => new CreateMessage(ObjectId, "Player1", default, System.Numerics.Quaternion.Identity, 0).Write(w));
     }
 
     /// <summary>Sends a call on its own object carrying the send time and a sequence number.</summary>

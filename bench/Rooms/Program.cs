@@ -4,9 +4,21 @@ using Zandorik.Bench.Rooms;
 using Zandorik.Rooms;
 
 // Room service benchmarks on loopback, run by hand (see README.md).
-var only = args.Length > 0 ? args[0] : "all";
-var steps = args.Length > 1 ? args[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [25, 50, 100, 200, 400];
-var seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+if (args.Length > 0 && args[0] == "serve") return ServerHost.Run();
+if (args.Length > 2 && args[0] == "players")
+{
+    return LoadProcess.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+}
+var processes = 4;
+var positional = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--processes" && i + 1 < args.Length) processes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else positional.Add(args[i]);
+}
+var only = positional.Count > 0 ? positional[0] : "all";
+var steps = positional.Count > 1 ? positional[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [200, 500, 1000];
+var seconds = positional.Count > 2 ? double.Parse(positional[2], CultureInfo.InvariantCulture) : 5;
 
 if (only is "all" or "rtt")
 {
@@ -27,19 +39,8 @@ if (only is "all" or "rtt")
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  room server / raw relay at p50: {oursP50 / rawP50:0.00} (target at most 1.2)"));
 }
 
-if (only is "all" or "load")
-{
-    Console.WriteLine($"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step: one-way latency (ms)");
-    foreach (var rooms in steps)
-    {
-        using var server = new RoomServer(new RoomServerOptions { Port = 0, MaxClients = 100_000 });
-        server.Start();
-        var (p50, p99, max, delivered, expected) = Load(server.Port, rooms, seconds, server.Stats.InServer);
-        var inServer = server.Stats.InServer;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {rooms,5} rooms: end to end p50 {p50,7:0.000} p99 {p99,8:0.000} max {max,8:0.000} | in server p50 {inServer.Percentile(0.5),6:0.000} p99 {inServer.Percentile(0.99),6:0.000} | delivered {delivered}/{expected} refused {server.Stats.Refused} {(p99 < 5 ? "ok" : "over 5 ms")}"));
-    }
-}
+if (only is "all" or "load") LoadBench.Run(steps, seconds, processes);
+return 0;
 
 static double Report(string name, List<double> micros)
 {
@@ -87,82 +88,6 @@ static void Join(BenchClient a, BenchClient b, int port, string room, bool throu
     else
     {
         Until(() => a.Connected && b.Connected);
-    }
-}
-
-static (double P50, double P99, double Max, long Delivered, long Expected) Load(int port, int rooms, double seconds, LatencyHistogram inServer)
-{
-    var clients = new List<BenchClient>();
-    var latencies = new List<double>[rooms * 2];
-    long delivered = 0;
-    try
-    {
-        for (var r = 0; r < rooms; r++)
-        {
-            var a = new BenchClient();
-            var b = new BenchClient();
-            a.Connect(port);
-            b.Connect(port);
-            clients.Add(a);
-            clients.Add(b);
-        }
-        Until(() => clients.All(c => c.Welcomed), 30);
-        for (var r = 0; r < rooms; r++) clients[2 * r].CreateRoom("load" + r);
-        Until(() => Enumerable.Range(0, rooms).All(r => clients[2 * r].Ready), 30);
-        for (var r = 0; r < rooms; r++) clients[2 * r + 1].JoinRandom();
-        Until(() => clients.All(c => c.Ready && c.PlayersSeen == 2), 30);
-        var measuring = false;
-        for (var i = 0; i < clients.Count; i++)
-        {
-            var list = latencies[i] = new List<double>();
-            clients[i].MakeObject();
-            clients[i].OnCall = (sent, seq) =>
-            {
-                if (!Volatile.Read(ref measuring)) return;
-                var ms = (Stopwatch.GetTimestamp() - sent) * 1000.0 / Stopwatch.Frequency;
-                lock (list) list.Add(ms);
-                Interlocked.Increment(ref delivered);
-            };
-        }
-        Thread.Sleep(200);
-
-        // Every player sends 30 calls a second, spread evenly over the interval.
-        var interval = Stopwatch.Frequency / 30.0;
-        var next = new double[clients.Count];
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < clients.Count; i++) next[i] = start + interval * i / clients.Count;
-        var warmEnd = start + Stopwatch.Frequency;
-        var end = warmEnd + (long)(seconds * Stopwatch.Frequency);
-        long sentMeasured = 0;
-        var seq = 0;
-        while (true)
-        {
-            var now = Stopwatch.GetTimestamp();
-            if (now >= end) break;
-            if (now >= warmEnd && !Volatile.Read(ref measuring))
-            {
-                inServer.Reset();
-                Volatile.Write(ref measuring, true);
-            }
-            for (var i = 0; i < clients.Count; i++)
-            {
-                if (now < next[i]) continue;
-                next[i] += interval;
-                clients[i].Call(seq++);
-                if (now >= warmEnd) sentMeasured++;
-            }
-            Thread.Sleep(0);
-        }
-        Thread.Sleep(500);
-        Volatile.Write(ref measuring, false);
-        var all = latencies.SelectMany(l => { lock (l) return l.ToList(); }).ToList();
-        all.Sort();
-        if (all.Count == 0) return (double.NaN, double.NaN, double.NaN, 0, sentMeasured);
-        return (all[all.Count / 2], all[(int)(all.Count * 0.99)], all[^1], Interlocked.Read(ref delivered), sentMeasured);
-    }
-    finally
-    {
-        foreach (var c in clients) c.Dispose();
     }
 }
 

@@ -13,7 +13,10 @@ internal sealed record BenchSettings(
     string WorkFolder,
     string? OnlyLoads,
     string? CompareFolder,
-    int SearchRounds)
+    int SearchRounds,
+    string? Phase,
+    int Rounds,
+    string Client)
 {
     public const string PostgresVariable = "ZANDORIK_BENCH_PG";
 
@@ -39,7 +42,10 @@ internal sealed record BenchSettings(
             Get("work", Path.Combine(Path.GetTempPath(), "zandorik-bench")),
             values.GetValueOrDefault("only"),
             values.GetValueOrDefault("compare"),
-            ParseInt(Get("search-rounds", "3")));
+            ParseInt(Get("search-rounds", "3")),
+            values.GetValueOrDefault("phase"),
+            ParseInt(Get("rounds", "5")),
+            Get("client", "bench"));
     }
 
     private static int ParseInt(string text) => int.Parse(text, CultureInfo.InvariantCulture);
@@ -55,6 +61,11 @@ internal sealed record BenchSettings(
           --work DIR                 folder for the SQLite files
           --only TEXT                run only the loads whose name contains TEXT
           --search-rounds 3          rounds of the search phase (each one quiet and one searching stretch of --seconds)
+          --phase around             only the around-the-player phase: /health and the around list in turns, --rounds
+                                     rounds at --connections, on SQLite, printing the ratios of p99, requests/s and
+                                     server processor time per request (median and range)
+          --rounds 5                 rounds of the around phase
+          --client bench             the around phase's load generator: bench (this program) or wrk (if installed)
           --compare DIR              also run the server built into DIR (an older commit), load by load beside
                                      this one, each on its own copy of the same seeded SQLite file (the older
                                      build's copy rewritten with the 4 KB pages that earlier builds made)

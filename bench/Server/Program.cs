@@ -18,6 +18,16 @@ if (settings.CompareFolder is not null && !File.Exists(Path.Combine(settings.Com
     Console.Error.WriteLine($"--compare: no Zandorik.Server.dll in {settings.CompareFolder}");
     return 2;
 }
+if (settings.Phase is not null)
+{
+    if (settings.Phase != "around")
+    {
+        Console.Error.WriteLine($"--phase: unknown phase {settings.Phase}");
+        return 2;
+    }
+    await AroundPhase.RunAsync(settings);
+    return 0;
+}
 
 var table = new List<string>
 {

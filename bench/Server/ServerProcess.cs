@@ -33,6 +33,16 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>The server's processor time so far, user and system, over all its threads.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>Starts the server built into <paramref name="folder"/> (this bench's own build when null).</summary>
     public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, string? folder = null)
     {

@@ -34,6 +34,33 @@ public abstract partial class LeaderboardApiTests
         Assert.Equal(Enumerable.Range(firstRank, 7).Select(Player), await AroundAsync($"p{playerRank:00}"));
     }
 
+    // The lists carry no validators, so conditional and range headers (which the game never sends) change nothing.
+    [NeedsFact]
+    public async Task Conditional_and_range_headers_leave_both_lists_as_they_are()
+    {
+        await SeedTenAsync();
+        using var client = new HttpClient { BaseAddress = Server.BaseAddress };
+        (string Name, string Value)[] headers =
+        [
+            ("If-None-Match", "*"), ("If-Match", "\"x\""), ("If-Modified-Since", "Sat, 01 Jan 2000 00:00:00 GMT"),
+            ("If-Unmodified-Since", "Sat, 01 Jan 2000 00:00:00 GMT"), ("Range", "bytes=0-5"), ("If-Range", "\"x\""),
+        ];
+        foreach (var target in new[] { Around("p05"), Top("viewer") })
+        {
+            var plain = await client.GetByteArrayAsync(target);
+            Assert.StartsWith("<?xml", System.Text.Encoding.UTF8.GetString(plain), StringComparison.Ordinal);
+            foreach (var (name, value) in headers)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, target);
+                request.Headers.TryAddWithoutValidation(name, value);
+                using var response = await client.SendAsync(request);
+                Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+                Assert.Equal("application/xml; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+                Assert.Equal(plain, await response.Content.ReadAsByteArrayAsync());
+            }
+        }
+    }
+
     [NeedsFact]
     public async Task A_board_shorter_than_seven_shows_everyone_around_anyone()
     {

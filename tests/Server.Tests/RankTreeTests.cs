@@ -44,6 +44,26 @@ public sealed class RankTreeTests
         }
     }
 
+    // Empty, tiny, and around powers of two, where the halving gives its lopsided splits.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4095)]
+    [InlineData(4096)]
+    [InlineData(4097)]
+    [InlineData(9001)]
+    public void A_built_tree_holds_every_row_in_order_and_is_perfectly_balanced(int count)
+    {
+        var random = new Random(count);
+        var rows = Enumerable.Range(0, count).Select(i => new PlayerRecord($"d{i}", "", random.Next(count / 3 + 1), i)).ToList();
+        rows.Sort(PlayerOrder.Instance);
+        var root = RankTree.Build(rows);
+
+        AssertMatches(rows, root);
+        AssertPerfectlyBalanced(root);
+    }
+
     [Fact]
     public void Removing_an_absent_row_returns_the_same_root()
     {
@@ -73,6 +93,14 @@ public sealed class RankTreeTests
         // A missing row ranks where it would be inserted.
         var absent = new PlayerRecord("absent", "", 10, long.MaxValue);
         Assert.Equal((expected.Count(p => PlayerOrder.Instance.Compare(p, absent) < 0) + 1, false), RankTree.RankOf(root, absent));
+    }
+
+    private static void AssertPerfectlyBalanced(RankNode? node)
+    {
+        if (node is null) return;
+        Assert.InRange(RankNode.SizeOf(node.Left) - RankNode.SizeOf(node.Right), -1, 1);
+        AssertPerfectlyBalanced(node.Left);
+        AssertPerfectlyBalanced(node.Right);
     }
 
     private static void Walk(RankNode? node, List<PlayerRecord> into)

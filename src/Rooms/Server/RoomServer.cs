@@ -27,6 +27,8 @@ public sealed class RoomServer : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _thread;
     private volatile bool _running;
+    // 1 while the room thread waits on _wake: only then does an arrival need to wake it.
+    private int _sleeping;
     private int _nextClientId;
 
     public RoomServer(RoomServerOptions? options = null, ILogger? logger = null, TimeProvider? time = null)
@@ -105,11 +107,20 @@ public sealed class RoomServer : IDisposable
         while (_running)
         {
             // A short spin before sleeping: under traffic the next message is usually microseconds away, and
-            // waking a sleeping thread would cost more than the work.
+            // waking a sleeping thread would cost more than the work. The spin yields the processor to any thread
+            // waiting for it: on a busy machine that is often the network library's receive thread, whose socket
+            // overflows when it is kept waiting.
             var until = Stopwatch.GetTimestamp() + spin;
-            while (_events.IsEmpty && Stopwatch.GetTimestamp() < until) Thread.SpinWait(30);
+            var spinner = new SpinWait();
+            while (_events.IsEmpty && Stopwatch.GetTimestamp() < until) spinner.SpinOnce(sleep1Threshold: -1);
             // Referees keep time: with versus rooms open the loop wakes often enough for their clocks.
-            if (_events.IsEmpty) _wake.WaitOne(_hub.RefereedRooms > 0 ? 5 : 50);
+            if (_events.IsEmpty)
+            {
+                // Said before looking again, so an arrival either is seen here or sees the flag and wakes the thread.
+                Interlocked.Exchange(ref _sleeping, 1);
+                if (_events.IsEmpty) _wake.WaitOne(_hub.RefereedRooms > 0 ? 5 : 50);
+                Volatile.Write(ref _sleeping, 0);
+            }
             var any = false;
             while (_events.TryDequeue(out var e))
             {
@@ -154,7 +165,10 @@ public sealed class RoomServer : IDisposable
     private void Enqueue(Event e)
     {
         _events.Enqueue(e);
-        _wake.Set();
+        // Under traffic the room thread is spinning and sees the event itself; signalling costs the socket thread a lock.
+        // The fence keeps the read of the flag after the event is published (the loop's side is its exchange).
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref _sleeping) == 1) _wake.Set();
     }
 
     /// <summary>Disconnected: the connection was lost (a versus seat waits for its player); Closed: the client left.</summary>

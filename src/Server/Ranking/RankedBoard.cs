@@ -15,8 +15,12 @@ internal sealed class RankedBoard
     private const int SnapshotAttempts = 8;
 
     private readonly ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
+    // Looks a device up straight from the request target, without making a string of it first.
+    private readonly ConcurrentDictionary<string, PlayerRecord>.AlternateLookup<ReadOnlySpan<char>> _byDeviceText;
     private readonly Lock _applyGate = new();
     private RankNode? _root;
+
+    public RankedBoard() => _byDeviceText = _byDevice.GetAlternateLookup<ReadOnlySpan<char>>();
 
     /// <summary>Names for the web page's search, kept in step with the tree under the same lock.</summary>
     public NameIndex Names { get; } = new();
@@ -57,9 +61,16 @@ internal sealed class RankedBoard
     /// <summary>The device's row with three above and three below, shifted to stay seven long at either end.</summary>
     public IReadOnlyList<RankedRow> Around(string device)
     {
+        var rows = new ListRows();
+        return ((ReadOnlySpan<RankedRow>)rows)[..Around(device, rows)].ToArray();
+    }
+
+    /// <summary>As <see cref="Around(string)"/>, into <paramref name="into"/> (room for <see cref="ListLength"/>); returns how many rows.</summary>
+    public int Around(ReadOnlySpan<char> device, Span<RankedRow> into)
+    {
         for (int attempt = 0; ; attempt++)
         {
-            if (!_byDevice.TryGetValue(device, out var player)) return [];
+            if (!_byDeviceText.TryGetValue(device, out var player)) return 0;
             var root = Volatile.Read(ref _root);
             var (rank, found) = RankTree.RankOf(root, player);
             if (!found && attempt < SnapshotAttempts) continue;
@@ -67,7 +78,8 @@ internal sealed class RankedBoard
             int count = RankNode.SizeOf(root);
             int first = Math.Clamp(rank - RowsAbovePlayer, 1, Math.Max(1, count - ListLength + 1));
             int last = Math.Min(count, first + ListLength - 1);
-            return Rows(root, first, last);
+            if (root is null || last < first) return 0;
+            return RankTree.CopyRange(root, first, into[..(last - first + 1)]);
         }
     }
 

@@ -19,7 +19,8 @@ internal static class LeaderboardPathParser
     public static bool TryParseSubmission(string rawTarget, out SubmissionRequest request, out Rejection rejection)
     {
         request = null!;
-        if (!TryStripPrefix(rawTarget, SubmissionPrefix, out var rest, out rejection)) return false;
+        if (!TryStripPrefix(rawTarget, SubmissionPrefix, out var restText, out rejection)) return false;
+        var rest = restText.ToString();
 
         int deviceEnd = rest.IndexOf('/');
         // Checked in this order so that "/0//0" is never read as a name ending in "/0" plus "/0/0".
@@ -63,13 +64,13 @@ internal static class LeaderboardPathParser
         return true;
     }
 
-    public static bool TryParseList(string rawTarget, out ListRequest request, out Rejection rejection)
+    /// <summary>Reads a list request; <paramref name="device"/> is a slice of <paramref name="rawTarget"/>, so nothing is allocated.</summary>
+    public static bool TryParseList(string rawTarget, out ListKind kind, out ReadOnlySpan<char> device, out Rejection rejection)
     {
-        request = null!;
+        kind = default;
+        device = default;
         if (!TryStripPrefix(rawTarget, ListPrefix, out var rest, out rejection)) return false;
 
-        ListKind kind;
-        string device;
         if (rest.EndsWith(TopListTail, StringComparison.Ordinal))
         {
             kind = ListKind.Top;
@@ -91,13 +92,12 @@ internal static class LeaderboardPathParser
             rejection = Rejection.BadRequest("bad device identifier");
             return false;
         }
-        request = new ListRequest(device, kind);
         return true;
     }
 
-    private static bool TryStripPrefix(string rawTarget, string prefix, out string rest, out Rejection rejection)
+    private static bool TryStripPrefix(string rawTarget, string prefix, out ReadOnlySpan<char> rest, out Rejection rejection)
     {
-        rest = "";
+        rest = default;
         rejection = null!;
         if (rawTarget.Length > RequestLimits.MaxTargetLength)
         {
@@ -106,7 +106,7 @@ internal static class LeaderboardPathParser
         }
         // The client never sends a query; one that arrives anyway is not part of the path.
         int queryStart = rawTarget.IndexOf('?');
-        var path = queryStart < 0 ? rawTarget : rawTarget[..queryStart];
+        var path = queryStart < 0 ? rawTarget.AsSpan() : rawTarget.AsSpan(0, queryStart);
         // Routing saw the normalised path; a raw target that differs from it (dot segments, escapes) is refused.
         if (!path.StartsWith(prefix, StringComparison.Ordinal))
         {
@@ -117,7 +117,7 @@ internal static class LeaderboardPathParser
         return true;
     }
 
-    private static bool IsValidDevice(string device)
+    private static bool IsValidDevice(ReadOnlySpan<char> device)
     {
         if (device.Length is 0 or > RequestLimits.MaxDeviceLength) return false;
         foreach (char c in device)

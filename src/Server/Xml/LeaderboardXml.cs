@@ -10,8 +10,9 @@ namespace Zandorik.Server;
 /// score children, UTF-8 without a byte-order mark.
 /// </summary>
 /// <remarks>
-/// Every around-the-player request writes one, so the usual rows are written straight into bytes (one
-/// allocation, the answer itself); an XmlWriter costs about 9 KB and most of the request's time. A name
+/// Every around-the-player request writes one, so the usual rows are written straight into bytes (into a
+/// pooled buffer that the endpoint copies to the connection); an XmlWriter costs about 9 KB and most of the
+/// request's time. A name
 /// holding anything but plain text characters goes through the XmlWriter, which refuses what XML cannot
 /// carry. Both give the same bytes.
 /// </remarks>
@@ -30,53 +31,71 @@ internal static class LeaderboardXml
         CheckCharacters = true,
     };
 
-    public static byte[] Write(IReadOnlyList<RankedRow> rows)
-    {
-        int bound = 64;
-        foreach (var row in rows)
-        {
-            if (!IsPlain(row.Player.Name)) return WriteWithXmlWriter(rows);
-            bound += RowBound + row.Player.Name.Length * 5;
-        }
+    public static byte[] Write(IReadOnlyList<RankedRow> rows) => Write(rows as RankedRow[] ?? [.. rows]);
 
+    public static byte[] Write(ReadOnlySpan<RankedRow> rows)
+    {
+        int bound = PlainBound(rows);
+        if (bound < 0) return WriteWithXmlWriter(rows.ToArray());
         byte[]? rented = bound > StackLimit ? ArrayPool<byte>.Shared.Rent(bound) : null;
         Span<byte> buffer = rented ?? stackalloc byte[StackLimit];
         try
         {
-            int at = 0;
-            Append(buffer, ref at, "<?xml version=\"1.0\" encoding=\"utf-8\"?>"u8);
-            if (rows.Count == 0)
-            {
-                Append(buffer, ref at, "<leaderboard />"u8);
-                return buffer[..at].ToArray();
-            }
-            Append(buffer, ref at, "<leaderboard>"u8);
-            foreach (var row in rows)
-            {
-                Append(buffer, ref at, "<id><rank>"u8);
-                row.Rank.TryFormat(buffer[at..], out int written, provider: CultureInfo.InvariantCulture);
-                at += written;
-                if (row.Player.Name.Length == 0)
-                {
-                    Append(buffer, ref at, "</rank><username /><score>"u8);
-                }
-                else
-                {
-                    Append(buffer, ref at, "</rank><username>"u8);
-                    AppendEscaped(buffer, ref at, row.Player.Name);
-                    Append(buffer, ref at, "</username><score>"u8);
-                }
-                row.Player.Score.TryFormat(buffer[at..], out written, provider: CultureInfo.InvariantCulture);
-                at += written;
-                Append(buffer, ref at, "</score></id>"u8);
-            }
-            Append(buffer, ref at, "</leaderboard>"u8);
-            return buffer[..at].ToArray();
+            return buffer[..WritePlain(rows, buffer)].ToArray();
         }
         finally
         {
             if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
         }
+    }
+
+    /// <summary>
+    /// At least the bytes <see cref="WritePlain"/> needs for <paramref name="rows"/>, or -1 when a name holds
+    /// anything but plain text characters and only <see cref="WriteWithXmlWriter"/> may write them.
+    /// </summary>
+    public static int PlainBound(ReadOnlySpan<RankedRow> rows)
+    {
+        int bound = 64;
+        foreach (ref readonly var row in rows)
+        {
+            if (!IsPlain(row.Player.Name)) return -1;
+            bound += RowBound + row.Player.Name.Length * 5;
+        }
+        return bound;
+    }
+
+    /// <summary>Writes the answer into <paramref name="buffer"/>, of at least <see cref="PlainBound"/> bytes; returns its length.</summary>
+    public static int WritePlain(ReadOnlySpan<RankedRow> rows, Span<byte> buffer)
+    {
+        int at = 0;
+        Append(buffer, ref at, "<?xml version=\"1.0\" encoding=\"utf-8\"?>"u8);
+        if (rows.IsEmpty)
+        {
+            Append(buffer, ref at, "<leaderboard />"u8);
+            return at;
+        }
+        Append(buffer, ref at, "<leaderboard>"u8);
+        foreach (ref readonly var row in rows)
+        {
+            Append(buffer, ref at, "<id><rank>"u8);
+            row.Rank.TryFormat(buffer[at..], out int written, provider: CultureInfo.InvariantCulture);
+            at += written;
+            if (row.Player.Name.Length == 0)
+            {
+                Append(buffer, ref at, "</rank><username /><score>"u8);
+            }
+            else
+            {
+                Append(buffer, ref at, "</rank><username>"u8);
+                AppendEscaped(buffer, ref at, row.Player.Name);
+                Append(buffer, ref at, "</username><score>"u8);
+            }
+            row.Player.Score.TryFormat(buffer[at..], out written, provider: CultureInfo.InvariantCulture);
+            at += written;
+            Append(buffer, ref at, "</score></id>"u8);
+        }
+        Append(buffer, ref at, "</leaderboard>"u8);
+        return at;
     }
 
     /// <summary>The general path, for names the direct one leaves alone; it throws where XML cannot carry a character.</summary>

@@ -1,3 +1,0 @@
-namespace Zandorik.Server;
-
-internal sealed record ListRequest(string Device, ListKind Kind);
