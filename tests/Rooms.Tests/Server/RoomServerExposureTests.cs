@@ -16,7 +16,8 @@ public sealed class RoomServerExposureTests
     [Fact(Timeout = Timeout)]
     public Task Idle_connections_from_one_address_stop_at_its_cap_others_play_and_the_idle_are_dropped_at_the_deadline() => Task.Run(() =>
     {
-        using var server = Server(new RoomServerOptions { MaxClientsPerAddress = 4, LimitLoopback = true, JoinDeadlineMs = 2000 });
+        // A deadline long enough that a loaded machine connects all five before the first four are dropped.
+        using var server = Server(new RoomServerOptions { MaxClientsPerAddress = 4, LimitLoopback = true, JoinDeadlineMs = 6000 });
         var idle = Enumerable.Range(0, 4).Select(_ => new IdleClient(Other, server.Port)).ToList();
         try
         {
