@@ -21,7 +21,7 @@ internal sealed record ForbiddenCall(string Name, string Method, object[] Args)
         new("ShowTally 1e6, 0", "ShowTally", [1_000_000, 0]),
         new("ShowTally -5, -5", "ShowTally", [-5, -5]),
         new("DONESLASH(id), 1 argument", "DONESLASH", [1001]),
-        new("sendData", "sendData", [1001, Vector3.UnitY, 20f, Vector3.Zero]),
+        new("sendData", "sendData", [1001, new Vector3(0, 1, 0), 20f, Vector3.Zero]),
     ];
 
     /// <summary>Calls allowed only on one's own panel, tried on the honest player's.</summary>

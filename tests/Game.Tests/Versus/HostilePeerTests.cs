@@ -22,7 +22,7 @@ public sealed class HostilePeerTests
         ("ShowTally", [999, 0]),
         ("ShowTally", [0, 3]),
         ("DONESLASH", [12345]),
-        ("sendData", [12345, Vector3.UnitY, 5f, Vector3.Zero]),
+        ("sendData", [12345, new Vector3(0, 1, 0), 5f, Vector3.Zero]),
     ];
 
     private static void SendAll(VersusTable t, int[] targets)
