@@ -34,13 +34,8 @@ public sealed partial class RoomService
         if (now >= _rejoinUntil)
         {
             // Never reached the server again: the connection is lost, as any other.
-            _connection?.Dispose();
-            _connection = null;
-            State = RoomConnectionState.Disconnected;
             _rejoinSeen = null;
-            ClearRoom();
-            _world.Log.Warning($"room service: disconnected: {_rejoinCause}");
-            Report(c => c.OnDisconnected(_rejoinCause));
+            End(_rejoinCause);
             return;
         }
         if (_connection != null || now < _nextAttemptAt) return;

@@ -47,12 +47,9 @@ public sealed partial class ONLINECONTROL : IRoomCallbacks
     /// <summary>The connection went: nothing was decided for a running match, so its stake comes back.</summary>
     public void OnDisconnected(string cause)
     {
-        StopAllCoroutines();
         // Leaving by choice mid-match is a loss; only a connection that failed gives the stake back.
         if (!_leaving) ReturnStake("the connection was lost before the match was decided");
-        IS_GAME_STARTED = false;
-        myPlayer = null;
-        TimeShow?.GameObject.SetActive(false);
+        OutOfTheRoom();
         NothingMoreHere("Connection lost: " + cause);
     }
 
@@ -70,12 +67,9 @@ public sealed partial class ONLINECONTROL : IRoomCallbacks
     /// <summary>The referee took this screen out of its room: an idle player goes back to the selection screen.</summary>
     public void OnLeftRoom(string cause)
     {
-        StopAllCoroutines();
         // Taken out is a leave (a seat not taken back in time, or no cut in a whole match): nothing comes back.
         _stakeOut = false;
-        IS_GAME_STARTED = false;
-        myPlayer = null;
-        TimeShow?.GameObject.SetActive(false);
+        OutOfTheRoom();
         if (cause == IdleCause)
         {
             NothingMoreHere("No cut in the last match: back to the selection screen");
@@ -85,6 +79,15 @@ public sealed partial class ONLINECONTROL : IRoomCallbacks
         {
             NothingMoreHere("Out of the match: " + cause);
         }
+    }
+
+    /// <summary>No room any more: nothing of this screen's runs on, no match, no panel, no clock.</summary>
+    private void OutOfTheRoom()
+    {
+        StopAllCoroutines();
+        IS_GAME_STARTED = false;
+        myPlayer = null;
+        TimeShow?.GameObject.SetActive(false);
     }
 
     /// <summary>Seconds the idle player's message stays before the selection screen.</summary>

@@ -19,9 +19,6 @@ public static class VersusRules
     /// <summary>The game version both screens connect with; only games of one version meet.</summary>
     public const string GameVersion = "1.1";
 
-    /// <summary>A winner's payout for a stake: 1.9 times it, in single precision (760 for 400).</summary>
-    public static float Payout(int stake) => MatchRules.Payout(stake);
-
     /// <summary>The payout as stars: truncated toward zero.</summary>
     public static int PayoutStars(int stake) => MatchRules.PayoutStars(stake);
 
@@ -33,11 +30,4 @@ public static class VersusRules
 
     /// <summary>The level a clock value sets, or null when it leaves the level as it is.</summary>
     public static int? LevelAt(int secondsLeft) => MatchRules.LevelAt(secondsLeft);
-
-    /// <summary>Seconds between two waves at a level.</summary>
-    public static float WaveWait(int level) => MatchRules.WaveWait(level);
-
-    /// <summary>The outcome for player 1 (true win, false loss, null draw): a death loses, then the higher score wins.</summary>
-    public static bool? FirstPlayerWins(bool p1Dead, int p1Score, bool p2Dead, int p2Score) =>
-        MatchRules.FirstPlayerWins(p1Dead, p1Score, p2Dead, p2Score);
 }

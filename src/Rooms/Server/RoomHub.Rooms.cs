@@ -118,16 +118,7 @@ public sealed partial class RoomHub
         client.Member = member;
         RoomLog.RoomEvent(_logger, room.Name, room.GameVersion, "joined", member.Actor);
 
-        // The joiner learns the room in full before any live traffic: players and master, live objects, its ids.
-        var seats = new RoomSeat[room.Members.Count];
-        for (var i = 0; i < seats.Length; i++) seats[i] = new RoomSeat(room.Members[i].Actor, room.Members[i].Client.Name);
-        Send(client, new RoomSnapshotMessage(room.Name, (byte)room.MaxPlayers, room.Kind, member.Actor,
-            room.Master?.Actor ?? RoomProtocol.RefereeActor, seats));
-        foreach (var o in room.Objects.Values) Send(client, Created(o));
-        if (!room.TryIssueIds(RoomLimits.IdLeaseSize, out var start)) start = 0;
-        else member.Lease(start, RoomLimits.IdLeaseSize);
-        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize, room.Referee != null ? member.RejoinKey : ""));
-
+        SendRoom(client, room, member);
         SendToRoom(room, new PlayerJoinedMessage(member.Actor, client.Name), except: client);
         room.Referee?.Joined(member);
     }
@@ -158,14 +149,24 @@ public sealed partial class RoomHub
         client.Room = kept;
         client.Member = seat;
         RoomLog.RoomEvent(_logger, kept.Name, kept.GameVersion, "back", seat.Actor);
-        var seats = new RoomSeat[kept.Members.Count];
-        for (var i = 0; i < seats.Length; i++) seats[i] = new RoomSeat(kept.Members[i].Actor, kept.Members[i].Client.Name);
-        Send(client, new RoomSnapshotMessage(kept.Name, (byte)kept.MaxPlayers, kept.Kind, seat.Actor, RoomProtocol.RefereeActor, seats));
-        foreach (var o in kept.Objects.Values) Send(client, Created(o));
-        if (!kept.TryIssueIds(RoomLimits.IdLeaseSize, out var start)) start = 0;
-        else seat.Lease(start, RoomLimits.IdLeaseSize);
-        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize, seat.RejoinKey));
+        SendRoom(client, kept, seat);
         kept.Referee?.Rejoined();
+    }
+
+    /// <summary>
+    /// The room in full, before any live traffic: players and master, live objects, then a block of ids (and,
+    /// where seats are kept, the seat's key).
+    /// </summary>
+    private void SendRoom(RoomClient client, Room room, RoomMember member)
+    {
+        var seats = new RoomSeat[room.Members.Count];
+        for (var i = 0; i < seats.Length; i++) seats[i] = new RoomSeat(room.Members[i].Actor, room.Members[i].Client.Name);
+        Send(client, new RoomSnapshotMessage(room.Name, (byte)room.MaxPlayers, room.Kind, member.Actor,
+            room.Master?.Actor ?? RoomProtocol.RefereeActor, seats));
+        foreach (var o in room.Objects.Values) Send(client, Created(o));
+        if (!room.TryIssueIds(RoomLimits.IdLeaseSize, out var start)) start = 0;
+        else member.Lease(start, RoomLimits.IdLeaseSize);
+        Send(client, new RoomReadyMessage(start, start == 0 ? 0 : RoomLimits.IdLeaseSize, room.Referee != null ? member.RejoinKey : ""));
     }
 
     private static bool KeysMatch(string a, string b) =>
