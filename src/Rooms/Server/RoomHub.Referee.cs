@@ -9,6 +9,7 @@ public sealed partial class RoomHub
     private readonly List<Room> _refereed = new();
     private RefereeActs? _refereeRoom;
     private double _nextSilenceCheck;
+    private double _nextTick;
 
     /// <summary>
     /// Runs every referee whose time has come and takes silent players out of rooms that are not playing; the
@@ -17,6 +18,9 @@ public sealed partial class RoomHub
     public void Tick()
     {
         var now = Now;
+        // The room loop may come by every few microseconds under traffic; a referee's clock needs a millisecond.
+        if (now < _nextTick) return;
+        _nextTick = now + 0.001;
         for (var i = 0; i < _refereed.Count; i++)
         {
             var room = _refereed[i];
