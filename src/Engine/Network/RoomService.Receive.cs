@@ -111,6 +111,12 @@ public sealed partial class RoomService
             case MessageType.Welcome when State == RoomConnectionState.Rejoining && WelcomeMessage.TryRead(ref r, out _):
                 Send(new RejoinMessage(RoomName ?? "", _rejoinKey));
                 return;
+            case MessageType.Welcome when State == RoomConnectionState.JoiningRoom && _seatTicket.Length > 0 && WelcomeMessage.TryRead(ref r, out var moved):
+                ShowTicket(moved);
+                return;
+            case MessageType.SeatOffer when SeatOfferMessage.TryRead(ref r, out var offer):
+                if (TakeOffer(offer)) return;
+                break;
             case MessageType.Welcome when WelcomeMessage.TryRead(ref r, out var welcome):
                 State = RoomConnectionState.Connected;
                 Regions = [welcome.Region];
@@ -323,6 +329,7 @@ public sealed partial class RoomService
 
     private void ClearRoom()
     {
+        _seatTicket = "";
         var gone = new List<NetworkView>();
         foreach (var v in _views.Values)
         {

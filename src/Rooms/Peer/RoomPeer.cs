@@ -102,6 +102,9 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
 
     public void LeaveRoom() => Send(default(LeaveRoomMessage));
 
+    /// <summary>Shows a seat ticket (any text: tests send forged ones too).</summary>
+    public void TakeSeat(string ticket) => Send(new TakeSeatMessage(ticket));
+
     /// <summary>A waiting game's sign of life.</summary>
     public void StillHere() => Send(default(StillHereMessage));
 
@@ -361,6 +364,7 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
             },
             MessageType.LobbyJoined when LobbyJoinedMessage.TryRead(ref r, out _) => new PeerMessage(type),
             MessageType.LeftRoom when LeftRoomMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Text = m.Cause },
+            MessageType.SeatOffer when SeatOfferMessage.TryRead(ref r, out var m) => new PeerMessage(type) { Text = m.Address, Ticket = m.Ticket },
             _ => null,
         };
     }

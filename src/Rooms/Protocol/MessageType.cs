@@ -18,6 +18,9 @@ public enum MessageType : byte
     /// <summary>A player whose connection dropped takes its seat back: the room's name and the seat's key.</summary>
     Rejoin = 10,
 
+    /// <summary>Takes a seat reserved through the room directory, with its ticket.</summary>
+    TakeSeat = 11,
+
     Welcome = 101,
     LobbyJoined = 102,
     RandomJoinFailed = 103,
@@ -39,4 +42,7 @@ public enum MessageType : byte
 
     /// <summary>This player is out of its room: it asked, or the server closed the seat (with the cause).</summary>
     LeftRoom = 115,
+
+    /// <summary>A search's answer where several servers share the rooms: a seat ticket and where to show it.</summary>
+    SeatOffer = 116,
 }

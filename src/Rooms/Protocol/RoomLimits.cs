@@ -20,6 +20,12 @@ public static class RoomLimits
     /// <summary>Seconds a versus seat waits for a player whose connection dropped, with the match going on.</summary>
     public const float RejoinSeconds = 10f;
 
+    /// <summary>Longest seat ticket a client may show.</summary>
+    public const int MaxTicketBytes = 512;
+
+    /// <summary>Longest room server address ("host:port") a seat offer names.</summary>
+    public const int MaxAddressBytes = 256;
+
     /// <summary>Longest cause a refusal or a closed seat carries.</summary>
     public const int MaxCauseBytes = 512;
 

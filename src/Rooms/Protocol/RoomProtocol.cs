@@ -5,9 +5,10 @@ public static class RoomProtocol
 {
     /// <summary>
     /// Bumped on any change of the message set; both ends must speak the same one. 2: versus rooms are run by
-    /// the server's referee, and a cut report carries its moment and point.
+    /// the server's referee, and a cut report carries its moment and point. 3: a versus search may answer
+    /// with a seat ticket for another room server, which the game connects to and shows it.
     /// </summary>
-    public const ushort Version = 2;
+    public const ushort Version = 3;
 
     /// <summary>The sender number of the room's referee: no player is ever given it.</summary>
     public const int RefereeActor = 0;

@@ -33,6 +33,9 @@ internal sealed class Room
 
     public bool HasSeat => Members.Count < MaxPlayers;
 
+    /// <summary>The room is in the directory several servers share: its seats are taken with tickets.</summary>
+    public bool Listed { get; set; }
+
     public int IssueActor() => _nextActor++;
 
     /// <summary>A fresh block of ids; ids only ever grow, so none is issued twice in this room.</summary>

@@ -14,6 +14,9 @@ internal sealed class RoomClient(int id, string gameVersion, TokenBucket rate, T
     public RoomMember? Member { get; set; }
     public bool Gone { get; set; }
 
+    /// <summary>A directory search for this client is under way.</summary>
+    public bool Seeking { get; set; }
+
     /// <summary>When this client last sent anything (hub clock seconds).</summary>
     public double LastHeard { get; set; }
 

@@ -35,6 +35,7 @@ public sealed partial class RoomHub
             Send(client, new RandomJoinFailedMessage(wait));
             return;
         }
+        if (SeekThroughDirectory(client, kind)) return;
         var now = Now;
         Room? best = null;
         if (_lobbies.TryGetValue(client.GameVersion, out var lobby))
@@ -83,6 +84,8 @@ public sealed partial class RoomHub
             Send(client, new CreateFailedMessage(wait));
             return;
         }
+        // Where servers share the rooms, a match is only made through the directory: a create seeks as a join does.
+        if (SeekThroughDirectory(client, kind)) return;
         if (name.Length == 0) name = Guid.NewGuid().ToString();
         var lobby = LobbyOf(client.GameVersion);
         if (lobby.ContainsKey(name))
@@ -97,15 +100,25 @@ public sealed partial class RoomHub
         }
         var max = kind == RoomKind.Versus ? 2
             : askedMax == 0 ? RoomLimits.MaxPlayersPerRoom : Math.Min((int)askedMax, RoomLimits.MaxPlayersPerRoom);
-        var room = new Room(name, client.GameVersion, max, ++_roomsCreated, kind);
         if (kind == RoomKind.Versus)
         {
-            room.Referee = new VersusReferee(room, _refereeRoom ??= new RefereeActs(this), _seeds, _logger);
-            _refereed.Add(room);
+            Join(client, OpenVersusRoom(name, client.GameVersion));
+            return;
         }
+        var room = new Room(name, client.GameVersion, max, ++_roomsCreated, kind);
         lobby[name] = room;
         RoomCount++;
         Join(client, room);
+    }
+
+    private Room OpenVersusRoom(string name, string gameVersion)
+    {
+        var room = new Room(name, gameVersion, 2, ++_roomsCreated, RoomKind.Versus);
+        room.Referee = new VersusReferee(room, _refereeRoom ??= new RefereeActs(this), _seeds, _logger);
+        _refereed.Add(room);
+        LobbyOf(gameVersion)[name] = room;
+        RoomCount++;
+        return room;
     }
 
     private void Join(RoomClient client, Room room)
@@ -180,6 +193,7 @@ public sealed partial class RoomHub
         client.Member = null;
         room.Members.Remove(member);
         RoomLog.RoomEvent(_logger, room.Name, room.GameVersion, "left", member.Actor);
+        SeatFreed(room);
         if (room.Referee is { LeadingIn: true } && !client.Gone)
         {
             // Walking out of countdowns keeps others from meeting: each walk-out waits longer to seek again.

@@ -20,8 +20,9 @@ public sealed partial class RoomHub
     private readonly MessageWriter _writer = new();
     private long _roomsCreated;
 
-    public RoomHub(IRoomOutbox outbox, RoomServerOptions? options = null, TimeProvider? time = null, ILogger? logger = null)
+    public RoomHub(IRoomOutbox outbox, RoomServerOptions? options = null, TimeProvider? time = null, ILogger? logger = null, IRoomDirectory? directory = null)
     {
+        _directory = directory;
         _outbox = outbox;
         _options = options ?? new RoomServerOptions();
         _time = time ?? TimeProvider.System;
@@ -165,6 +166,9 @@ public sealed partial class RoomHub
                 return;
             case MessageType.Rejoin when RejoinMessage.TryRead(ref r, out var rejoin):
                 Rejoin(client, rejoin.Room, rejoin.Key);
+                return;
+            case MessageType.TakeSeat when TakeSeatMessage.TryRead(ref r, out var seat):
+                TakeSeat(client, seat.Ticket);
                 return;
             case MessageType.Create when CreateMessage.TryRead(ref r, out var made):
                 refusal = CreateObject(client, made);

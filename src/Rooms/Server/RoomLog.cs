@@ -19,6 +19,12 @@ internal static partial class RoomLog
     [LoggerMessage(EventId = 105, Level = LogLevel.Error, Message = "Room loop failed on a message of client {Client}")]
     public static partial void LoopFailed(ILogger logger, int client, Exception exception);
 
+    [LoggerMessage(EventId = 107, Level = LogLevel.Information, Message = "Client {Client}: seat refused: {Cause}")]
+    public static partial void SeatRefused(ILogger logger, int client, string cause);
+
+    [LoggerMessage(EventId = 108, Level = LogLevel.Warning, Message = "The room directory failed a search")]
+    public static partial void DirectoryFailed(ILogger logger, Exception? exception);
+
     [LoggerMessage(EventId = 106, Level = LogLevel.Debug, Message = "Room '{Room}' ({Version}): {Event} #{Actor}")]
     public static partial void RoomEvent(ILogger logger, string room, string version, string @event, int actor);
 }

@@ -31,7 +31,8 @@ public sealed class RoomServer : IDisposable
     private int _sleeping;
     private int _nextClientId;
 
-    public RoomServer(RoomServerOptions? options = null, ILogger? logger = null, TimeProvider? time = null)
+    /// <summary>A room server; with a <paramref name="directory"/> it shares versus rooms with other servers, without one it matches on its own.</summary>
+    public RoomServer(RoomServerOptions? options = null, ILogger? logger = null, TimeProvider? time = null, IRoomDirectory? directory = null)
     {
         _options = options ?? new RoomServerOptions();
         _logger = logger ?? NullLogger.Instance;
@@ -46,7 +47,10 @@ public sealed class RoomServer : IDisposable
             IPv6Enabled = true,
         };
         _outbox = new Outbox(_net);
-        _hub = new RoomHub(_outbox, _options, time, _logger);
+        _hub = new RoomHub(_outbox, _options, time, _logger, directory)
+        {
+            Post = work => Enqueue(new Event(EventKind.Work, 0, null, work)),
+        };
         _policy = new ConnectionPolicy(_options, time ?? TimeProvider.System);
         _libraryLog = NetLibLog.Attach(_logger);
     }

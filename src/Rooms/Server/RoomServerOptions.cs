@@ -47,6 +47,24 @@ public sealed class RoomServerOptions
     /// <summary>Seeds the referees' launch draws (tests); unset, every server run draws its own.</summary>
     public int? RefereeSeed { get; set; }
 
+    /// <summary>
+    /// The secret that signs seat tickets, the same on every room server sharing a directory (at least 32
+    /// bytes); never logged. Without it a server will not join a directory.
+    /// </summary>
+    public string TicketSecret { get; set; } = "";
+
+    /// <summary>Where games reach this server ("host:port"), as other servers send them; empty: 127.0.0.1 and the port in use.</summary>
+    public string PublicAddress { get; set; } = "";
+
+    /// <summary>Milliseconds between this server's heartbeats in the directory.</summary>
+    public int HeartbeatMs { get; set; } = 1000;
+
+    /// <summary>Milliseconds without a heartbeat after which a server counts as dead: searches pass over it and its rooms leave the directory.</summary>
+    public int HeartbeatTimeoutMs { get; set; } = 5000;
+
+    /// <summary>Milliseconds a seat ticket may be used for after the search that reserved it.</summary>
+    public int TicketMs { get; set; } = 5000;
+
     internal bool Serves(string gameVersion)
     {
         if (string.IsNullOrWhiteSpace(GameVersions)) return true;
