@@ -70,7 +70,7 @@ internal sealed class BenchStorage : IAsyncDisposable
         await ExecuteAsync(settings.PostgresConnectionString!, $"CREATE SCHEMA {schema}");
         var connectionString = new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString) { SearchPath = schema }.ConnectionString;
         return new BenchStorage(() => new PostgresLeaderboardStore(connectionString),
-            new() { ["Leaderboard:Storage"] = "postgres", ["ConnectionStrings:Leaderboard"] = connectionString },
+            new() { ["Leaderboard:Storage"] = "postgres", ["ConnectionStrings:Leaderboard"] = connectionString, ["Rooms:Directory"] = "off" },
             () => ExecuteAsync(connectionString, "VACUUM ANALYZE leaderboard_players"),
             () => ExecuteAsync(settings.PostgresConnectionString!, $"DROP SCHEMA {schema} CASCADE"));
     }

@@ -73,6 +73,13 @@ public sealed class RoomPeer : ILiteNetEventListener, IDisposable
         return false;
     }
 
+    /// <summary>Starts connecting without waiting; the welcome (or the refusal) arrives with a later <see cref="Pump"/>.</summary>
+    public void BeginConnect(IPEndPoint server, string gameVersion)
+    {
+        if (_net == null) throw new InvalidOperationException("this peer speaks to an in-process service");
+        _peer = _net.Connect(server, RoomProtocol.ConnectRequest(gameVersion));
+    }
+
     /// <summary>Connects to a server on the IPv4 loopback.</summary>
     public bool Connect(int port, string gameVersion, TimeSpan timeout) =>
         Connect(new IPEndPoint(IPAddress.Loopback, port), gameVersion, timeout);

@@ -48,6 +48,12 @@ public sealed class RoomServerOptions
     public int? RefereeSeed { get; set; }
 
     /// <summary>
+    /// Whether versus rooms are shared with other servers through the room directory: "auto" (where the host
+    /// has one: the leaderboard's PostgreSQL), "on" (a start without one fails) or "off".
+    /// </summary>
+    public string Directory { get; set; } = "auto";
+
+    /// <summary>
     /// The secret that signs seat tickets, the same on every room server sharing a directory (at least 32
     /// bytes); never logged. Without it a server will not join a directory.
     /// </summary>

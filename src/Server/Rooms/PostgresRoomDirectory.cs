@@ -226,8 +226,8 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
         batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.Clock));
         var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var started = Stopwatch.GetTimestamp();
+        // The heartbeat returns no rows, so the reader starts at the clock's.
         await using var reader = await batch.ExecuteReaderAsync(cancellationToken);
-        await reader.NextResultAsync(cancellationToken);
         await reader.ReadAsync(cancellationToken);
         var database = reader.GetInt64(0);
         var half = (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds / 2;

@@ -12,26 +12,38 @@ internal sealed class RoomsHostedService(IOptions<RoomServerOptions> options, IC
     private RoomServer? _server;
     private PostgresRoomDirectory? _directory;
 
-    /// <summary>The PostgreSQL connection string the directory uses: the leaderboard's, when the leaderboard is on PostgreSQL.</summary>
-    public static string? DirectoryConnectionString(IConfiguration configuration)
+    /// <summary>
+    /// The PostgreSQL connection string the directory uses: the leaderboard's, when the leaderboard is on
+    /// PostgreSQL and Rooms:Directory is not "off"; null for a server that matches on its own.
+    /// </summary>
+    public static string? DirectoryConnectionString(IConfiguration configuration, RoomServerOptions rooms)
     {
         ArgumentNullException.ThrowIfNull(configuration);
+        ArgumentNullException.ThrowIfNull(rooms);
+        var mode = (rooms.Directory ?? "").Trim().ToLowerInvariant();
+        if (mode is not ("" or "auto" or "on" or "off")) throw new StartupFailureException($"Rooms:Directory must be auto, on or off, not '{rooms.Directory}'");
+        if (mode == "off") return null;
         var connection = configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName);
         var storage = configuration[$"{LeaderboardOptions.SectionName}:Storage"]?.Trim().ToLowerInvariant();
-        if (string.IsNullOrWhiteSpace(connection)) return null;
-        return string.IsNullOrEmpty(storage) || storage is "postgres" or "postgresql" ? connection : null;
+        var postgres = !string.IsNullOrWhiteSpace(connection) && (string.IsNullOrEmpty(storage) || storage is "postgres" or "postgresql");
+        if (!postgres && mode == "on")
+        {
+            throw new StartupFailureException(
+                $"Rooms:Directory is on, but the room directory lives in the leaderboard's PostgreSQL and ConnectionStrings:{LeaderboardOptions.ConnectionStringName} is not set");
+        }
+        return postgres ? connection : null;
     }
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         var settings = options.Value;
         var logger = loggers.CreateLogger("Zandorik.Rooms");
-        if (DirectoryConnectionString(configuration) is { } connection)
+        if (DirectoryConnectionString(configuration, settings) is { } connection)
         {
             if (System.Text.Encoding.UTF8.GetByteCount(settings.TicketSecret ?? "") < SeatTickets.MinSecretBytes)
             {
                 throw new StartupFailureException(
-                    $"The rooms share a directory on PostgreSQL, which needs Rooms:TicketSecret: a secret of at least {SeatTickets.MinSecretBytes} bytes, the same on every server (it signs the seat tickets)");
+                    $"The rooms share a directory on PostgreSQL, which needs Rooms:TicketSecret: a secret of at least {SeatTickets.MinSecretBytes} bytes, the same on every server (it signs the seat tickets); or set Rooms:Directory=off for a server that matches on its own");
             }
             _directory = new PostgresRoomDirectory(connection, settings, logger);
         }

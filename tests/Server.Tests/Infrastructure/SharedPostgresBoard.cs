@@ -50,6 +50,8 @@ public sealed class SharedPostgresBoard : IAsyncDisposable
         {
             ["Leaderboard:Storage"] = "postgres",
             ["ConnectionStrings:Leaderboard"] = connection.ConnectionString,
+            // These servers test the board; the room directory has tests of its own.
+            ["Rooms:Directory"] = "off",
             ["Logging:LogLevel:Zandorik.Server.BoardSync"] = "Information",
         });
         _servers.Add(server);
