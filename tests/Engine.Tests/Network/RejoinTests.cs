@@ -45,4 +45,38 @@ public class RejoinTests
         Assert.DoesNotContain(rival.History, m => m.Type == MessageType.PlayerLeft);
         Assert.DoesNotContain("disconnected", string.Join(" ", game.Log.Lines), StringComparison.Ordinal);
     });
+
+    [Fact(Timeout = 90_000)]
+    public Task A_connection_down_past_the_kept_seat_ends_the_match_as_a_leave_on_both_sides() => Task.Run(() =>
+    {
+        using var server = RoomServers.Start(timeoutMs: 1500);
+        using var relay = new LossyRelay(server.Port, seed: 6, loss: 0, delay: TimeSpan.FromMilliseconds(5));
+        using var game = new RoomGame(relay.Port, w =>
+        {
+            foreach (var name in MatchRules.Fruits.Append(MatchRules.Bomb)) w.Rooms.Templates.Add(new Prefab(name, go => go.AddComponent<NetworkView>()));
+        });
+        using var rival = RoomServers.Peer(server, "rival");
+        game.Rooms.Kind = RoomKind.Versus;
+        Assert.True(game.Rooms.Connect("1.1"));
+        game.Expect("lobby");
+        Assert.True(game.Rooms.CreateRoom("gone", 2));
+        game.Expect("joined gone");
+        game.Rooms.Instantiate("Player1", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.Call("ShowPlayerInfo", "game", "game-device", 900);
+        rival.JoinLobby();
+        rival.JoinRandom(RoomKind.Versus);
+        rival.WaitFor(MessageType.RoomReady, RoomGame.Wait);
+        var panel = rival.Create("Player2", Vector3.Zero, Quaternion.Identity);
+        rival.Call(panel, "ShowPlayerInfo", "rival", "rival-device", 900);
+        Assert.True(game.StepUntil(() => { rival.Pump(); return rival.History.Exists(m => m.Text == "StartTime"); }), "the match did not start");
+
+        relay.BlackoutFromNow(TimeSpan.Zero, TimeSpan.FromSeconds(15));
+        game.Expect("reconnecting");
+        // The seat waits 10 s, then it is a leave: the rival wins by walkover, and the game gives up on its own.
+        Assert.True(game.Host.StepUntilReal(() => { rival.Pump(); return rival.History.Exists(m => m.Type == MessageType.PlayerLeft); }, TimeSpan.FromSeconds(20)), "the rival never saw the leave");
+        Assert.Contains(rival.History, m => m.Type == MessageType.CallFrom && m.Text == "END" && (bool)m.Args[0] && m.Id == panel);
+        Assert.True(game.Host.StepUntilReal(() => game.Log.Lines.Exists(l => l.StartsWith("disconnected", StringComparison.Ordinal)), TimeSpan.FromSeconds(10)),
+            $"the game never gave up: [{string.Join(" | ", game.Log.Lines)}]");
+        Assert.DoesNotContain("rejoined gone", game.Log.Lines);
+        Assert.False(game.Rooms.InRoom);
+    });
 }
