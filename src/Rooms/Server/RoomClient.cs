@@ -29,6 +29,23 @@ internal sealed class RoomClient(int id, string gameVersion, TokenBucket rate, T
     /// <summary>Versus countdowns this client walked out of.</summary>
     public int Walkouts { get; set; }
 
+    /// <summary>
+    /// Takes a directory search: each reserves a seat for a ticket's life whether or not it is taken, so a
+    /// client may not reserve seats faster than a game ever needs to (a burst of 4, then one every 2 s).
+    /// </summary>
+    public bool TakeSearch(long now, long frequency)
+    {
+        if (!_searchesStarted)
+        {
+            _searches = new TokenBucket(4, 0.5, now);
+            _searchesStarted = true;
+        }
+        return _searches.TryTake(now, frequency);
+    }
+
+    private TokenBucket _searches;
+    private bool _searchesStarted;
+
     public bool TakeMessage(long now, long frequency) => _rate.TryTake(now, frequency);
 
     public bool TakeRefusal(long now, long frequency) => _refusals.TryTake(now, frequency);

@@ -16,12 +16,15 @@ public sealed partial class RoomHub
     public bool UsesDirectory => _directory != null;
 
     // A versus search or create asks the directory; false when there is none (the search stays on this server).
-    private bool SeekThroughDirectory(RoomClient client, RoomKind kind)
+    // A create that fails says so as a create: a game answers a failed join with a create, and must not loop.
+    private bool SeekThroughDirectory(RoomClient client, RoomKind kind, bool asCreate = false)
     {
         if (_directory == null || kind != RoomKind.Versus || Post == null) return false;
-        if (client.Seeking)
+        string? refusal = client.Seeking ? "already searching"
+            : !client.TakeSearch(_time.GetTimestamp(), _time.TimestampFrequency) ? "searching too often; wait a moment" : null;
+        if (refusal != null)
         {
-            Send(client, new RandomJoinFailedMessage("already searching"));
+            SearchFailed(client, asCreate, refusal);
             return true;
         }
         client.Seeking = true;
@@ -35,12 +38,18 @@ public sealed partial class RoomHub
         {
             search = Task.FromException<SeatSearch>(e);
         }
-        search.ContinueWith(t => post(hub => hub.SeekAnswered(client, t)), CancellationToken.None,
+        search.ContinueWith(t => post(hub => hub.SeekAnswered(client, t, asCreate)), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return true;
     }
 
-    private void SeekAnswered(RoomClient client, Task<SeatSearch> search)
+    private void SearchFailed(RoomClient client, bool asCreate, string cause)
+    {
+        if (asCreate) Send(client, new CreateFailedMessage(cause));
+        else Send(client, new RandomJoinFailedMessage(cause));
+    }
+
+    private void SeekAnswered(RoomClient client, Task<SeatSearch> search, bool asCreate)
     {
         client.Seeking = false;
         // A searcher gone meanwhile leaves a reservation nobody takes; the room's server releases it when the ticket expires.
@@ -48,11 +57,11 @@ public sealed partial class RoomHub
         if (!search.IsCompletedSuccessfully)
         {
             RoomLog.DirectoryFailed(_logger, search.Exception?.GetBaseException());
-            Send(client, new RandomJoinFailedMessage("the room directory did not answer"));
+            SearchFailed(client, asCreate, "the room directory did not answer");
             return;
         }
         var found = search.Result;
-        if (found.Ticket.Length == 0) Send(client, new RandomJoinFailedMessage(found.Cause));
+        if (found.Ticket.Length == 0) SearchFailed(client, asCreate, found.Cause);
         else Send(client, new SeatOfferMessage(found.Address, found.Ticket));
     }
 

@@ -85,7 +85,7 @@ public sealed partial class RoomHub
             return;
         }
         // Where servers share the rooms, a match is only made through the directory: a create seeks as a join does.
-        if (SeekThroughDirectory(client, kind)) return;
+        if (SeekThroughDirectory(client, kind, asCreate: true)) return;
         if (name.Length == 0) name = Guid.NewGuid().ToString();
         var lobby = LobbyOf(client.GameVersion);
         if (lobby.ContainsKey(name))

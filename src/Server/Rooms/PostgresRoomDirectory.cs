@@ -135,7 +135,7 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
             {
                 await Task.Delay(interval, _stop.Token);
                 // The report comes back through the writer, in order with the leaves around it.
-                if (_askForReport != null) await _askForReport();
+                if (_askForReport != null) await _askForReport().WaitAsync(_stop.Token);
             }
             catch (OperationCanceledException) { return; }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -65,6 +65,26 @@ public sealed class SeatTicketTests
         Assert.Equal("too many refused messages", peer.EndCause);
     }
 
+    [NeedsFact]
+    public async Task A_client_cannot_reserve_seats_faster_than_a_game_ever_needs()
+    {
+        await using var cluster = await DirectoryCluster.StartAsync(1);
+        using var peer = Connect(cluster.Nodes[0], "hoarder");
+        var offers = 0;
+        var refused = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            peer.JoinRandom(RoomKind.Versus);
+            var answer = peer.WaitForAny(Wait, MessageType.SeatOffer, MessageType.RandomJoinFailed);
+            if (answer.Type == MessageType.SeatOffer) offers++;
+            else refused.Add(answer.Text);
+        }
+        // A burst of four, then one every two seconds: the loop above takes well under two seconds.
+        Assert.InRange(offers, 4, 5);
+        Assert.All(refused, r => Assert.Equal("searching too often; wait a moment", r));
+        Assert.Equal(offers, await cluster.ScalarAsync<long>("SELECT coalesce(sum(taken), 0)::bigint FROM room_directory"));
+    }
+
     // The payload's first field after the format byte is the room; changing a letter of it keeps it readable.
     private static string Altered(string ticket)
     {
