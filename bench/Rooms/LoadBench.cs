@@ -9,17 +9,22 @@ namespace Zandorik.Bench.Rooms;
 /// </summary>
 internal static class LoadBench
 {
-    public static void Run(int[] steps, double seconds, int processes)
+    // With several servers the rooms are spread over them evenly (as the room directory places them), each
+    // in its own process; load process p plays on server p mod servers. The server figures are the first's.
+    public static void Run(int[] steps, double seconds, int processes, int servers = 1)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step after 1 s of warm-up; the server in its own process, the players in up to {processes} load processes; one-way latency (ms)"));
-        foreach (var rooms in steps) Console.WriteLine(Step(rooms, seconds, Math.Max(1, Math.Min(processes, rooms))));
+            $"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step after 1 s of warm-up; {(servers == 1 ? "the server in its own process" : $"{servers} servers sharing the rooms evenly, each in its own process")}, the players in up to {processes} load processes; one-way latency (ms)"));
+        foreach (var rooms in steps) Console.WriteLine(Step(rooms, seconds, Math.Max(servers, Math.Min(processes, rooms)), Math.Max(1, servers)));
     }
 
-    private static string Step(int rooms, double seconds, int processes)
+    private static string Step(int rooms, double seconds, int processes, int servers)
     {
-        using var server = ChildProcess.Start("serve");
-        int port = int.Parse(server.Expect("port "), CultureInfo.InvariantCulture);
+        var hosts = new List<ChildProcess>();
+        for (var i = 0; i < servers; i++) hosts.Add(ChildProcess.Start("serve"));
+        var ports = hosts.Select(h => int.Parse(h.Expect("port "), CultureInfo.InvariantCulture)).ToList();
+        var server = hosts[0];
+        int port = ports[0];
         var loads = new List<ChildProcess>();
         var files = new List<string>();
         try
@@ -27,7 +32,7 @@ internal static class LoadBench
             for (var p = 0; p < processes; p++)
             {
                 int share = rooms / processes + (p < rooms % processes ? 1 : 0);
-                loads.Add(ChildProcess.Start("players", port.ToString(CultureInfo.InvariantCulture), (2 * share).ToString(CultureInfo.InvariantCulture)));
+                loads.Add(ChildProcess.Start("players", ports[p % servers].ToString(CultureInfo.InvariantCulture), (2 * share).ToString(CultureInfo.InvariantCulture)));
                 files.Add(Path.Combine(Path.GetTempPath(), $"zandorik-rooms-{Environment.ProcessId}-{p}.bin"));
             }
             foreach (var load in loads) load.Expect("welcomed");
@@ -43,8 +48,8 @@ internal static class LoadBench
             long end = warmEnd + (long)(seconds * Stopwatch.Frequency);
             for (var p = 0; p < loads.Count; p++) loads[p].Send(FormattableString.Invariant($"go {start} {warmEnd} {end} {files[p]}"));
             SleepUntil(warmEnd);
-            server.Send("reset");
-            server.Expect("reset");
+            foreach (var host in hosts) host.Send("reset");
+            foreach (var host in hosts) host.Expect("reset");
             var cpuFrom = ProcessorTime.Threads(server.Id);
             long dropsFrom = ProcessorTime.UdpDrops(port);
             var loadCpuFrom = loads.Select(load => ProcessorTime.Threads(load.Id).Values.Sum(t => t.Seconds)).ToList();
@@ -87,12 +92,13 @@ internal static class LoadBench
                 .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Waiting / wall * 100:0}%")));
             var loadShares = string.Join("/", loadCpu.Select(c => (c / wall * 100).ToString("0", CultureInfo.InvariantCulture)));
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} rooms, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server threads waiting for a CPU {waits} | server socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
+                $"  {rooms,5} rooms{(servers > 1 ? $" on {servers} servers" : "")}, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server threads waiting for a CPU {waits} | server socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
         }
         finally
         {
             foreach (var load in loads) load.Dispose();
             foreach (var file in files) File.Delete(file);
+            foreach (var host in hosts) host.Dispose();
         }
     }
 

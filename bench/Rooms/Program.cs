@@ -10,10 +10,12 @@ if (args.Length > 2 && args[0] == "players")
     return LoadProcess.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
 }
 var processes = 4;
+var servers = 1;
 var positional = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--processes" && i + 1 < args.Length) processes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--servers" && i + 1 < args.Length) servers = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else positional.Add(args[i]);
 }
 var only = positional.Count > 0 ? positional[0] : "all";
@@ -39,7 +41,7 @@ if (only is "all" or "rtt")
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  room server / raw relay at p50: {oursP50 / rawP50:0.00} (target at most 1.2)"));
 }
 
-if (only is "all" or "load") LoadBench.Run(steps, seconds, processes);
+if (only is "all" or "load") LoadBench.Run(steps, seconds, processes, servers);
 return 0;
 
 static double Report(string name, List<double> micros)
