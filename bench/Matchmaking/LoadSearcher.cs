@@ -23,7 +23,10 @@ internal sealed class LoadSearcher(string name, IPEndPoint home, string version)
 
     public List<double> SeatedMs { get; } = [];
     public int Paired { get; private set; }
-    public int Failures { get; private set; }
+    /// <summary>Why searches failed, with how often.</summary>
+    public Dictionary<string, int> Failures { get; } = [];
+
+    private void Failed(string cause) => Failures[cause] = Failures.GetValueOrDefault(cause) + 1;
 
     public void Step(double now)
     {
@@ -68,7 +71,7 @@ internal sealed class LoadSearcher(string name, IPEndPoint home, string version)
                     _state = State.Moving;
                     return;
                 case MessageType.RandomJoinFailed:
-                    Failures++;
+                    Failed(m.Text);
                     _state = State.Idle;
                     return;
                 case MessageType.RoomReady:
@@ -80,7 +83,7 @@ internal sealed class LoadSearcher(string name, IPEndPoint home, string version)
         }
         if (peer.EndCause != null && _state != State.Idle)
         {
-            Failures++;
+            Failed("ended: " + peer.EndCause);
             _state = State.Idle;
             return;
         }

@@ -66,6 +66,7 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
         var room = Guid.NewGuid().ToString("N");
         await using var connection = await _data.OpenConnectionAsync(_stop.Token);
         await using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.NoFlushWait));
         var lobby = new NpgsqlBatchCommand(RoomDirectorySql.LobbyLock);
         lobby.Parameters.Add(new NpgsqlParameter<string> { TypedValue = gameVersion });
         lobby.Parameters.Add(new NpgsqlParameter<short> { TypedValue = (short)kind });
@@ -168,6 +169,7 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
     {
         await using var connection = await _data.OpenConnectionAsync(cancellationToken);
         await using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.NoFlushWait));
         foreach (var sql in new[] { RoomDirectorySql.Freed, RoomDirectorySql.DropEmpty })
         {
             var c = new NpgsqlBatchCommand(sql);
@@ -192,6 +194,7 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
         }
         await using var connection = await _data.OpenConnectionAsync(cancellationToken);
         await using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.NoFlushWait));
         var gone = new NpgsqlBatchCommand(RoomDirectorySql.DropGone);
         gone.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ServerId });
         gone.Parameters.Add(new NpgsqlParameter<int> { TypedValue = ReservationMs });

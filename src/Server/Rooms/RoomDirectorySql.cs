@@ -30,6 +30,10 @@ internal static class RoomDirectorySql
         CREATE INDEX IF NOT EXISTS room_directory_server ON room_directory (server);
         """;
 
+    // The directory is soft state that the heartbeats rebuild: a reservation lost with the database's last
+    // milliseconds costs nothing, while waiting for the log to reach the disk would hold the lobby's lock.
+    public const string NoFlushWait = "SET LOCAL synchronous_commit TO off";
+
     // Searches of one lobby take turns: with a lock per lobby, two searchers can never each open a room
     // and wait alone side by side. The row lock then only waits for a server's own short update of that
     // room; skipping it instead would open a second waiting room for the same reason.

@@ -18,6 +18,7 @@ public sealed class SeatTicketTests
     [InlineData("for the other server", "the seat ticket is for another room server")]
     [InlineData("for another player", "the seat ticket is for another player")]
     [InlineData("reused", "the seat ticket was used already")]
+    [InlineData("for a full room", "the room is full")]
     public async Task A_bad_ticket_is_refused_with_its_cause_and_seats_nobody(string ticket, string cause)
     {
         await using var cluster = await DirectoryCluster.StartAsync(2);
@@ -37,11 +38,14 @@ public sealed class SeatTicketTests
             "for another player" => tickets.Issue(good with { Player = "someone else" }),
             _ => genuine,
         };
-        if (ticket == "reused")
+        var seated = new List<RoomPeer>();
+        if (ticket == "reused") seated.Add(Seat(here, "mallory", genuine));
+        if (ticket == "for a full room")
         {
-            using var first = Connect(here, "mallory");
-            first.TakeSeat(genuine);
-            first.WaitFor(MessageType.RoomReady, Wait);
+            // Two good tickets fill the room; a third, however good, finds no seat.
+            seated.Add(Seat(here, "alice", tickets.Issue(good with { Player = "alice", Nonce = SeatTickets.NewNonce() })));
+            seated.Add(Seat(here, "bob", tickets.Issue(good with { Player = "bob", Seat = 2, Nonce = SeatTickets.NewNonce() })));
+            shown = tickets.Issue(good with { Seat = 3 });
         }
 
         using var peer = Connect(here, "mallory");
@@ -53,6 +57,16 @@ public sealed class SeatTicketTests
         Assert.Null(peer.RoomName);
         Assert.Contains(here.Log.Lines, l => l.Contains($"seat refused: {cause}", StringComparison.Ordinal));
         Assert.DoesNotContain(here.Log.Lines, l => l.Contains(DirectoryCluster.Secret, StringComparison.Ordinal) || (shown.Length > 8 && l.Contains(shown, StringComparison.Ordinal)));
+        Assert.All(seated, p => { p.Pump(); Assert.True(p.Players.Count <= 2); });
+        foreach (var p in seated) p.Dispose();
+    }
+
+    private static RoomPeer Seat(DirectoryCluster.Node node, string name, string ticket)
+    {
+        var peer = Connect(node, name);
+        peer.TakeSeat(ticket);
+        peer.WaitFor(MessageType.RoomReady, Wait);
+        return peer;
     }
 
     [NeedsFact]
