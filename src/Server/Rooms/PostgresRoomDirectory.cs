@@ -55,7 +55,7 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
             await schema.ExecuteNonQueryAsync(cancellationToken);
             await transaction.CommitAsync(cancellationToken);
         }
-        await BeatAsync(cancellationToken);
+        await BeatAsync(0, cancellationToken);
         DirectoryLog.Joined(_logger, ServerId, address);
         _writer = Task.Run(WriteLoopAsync, CancellationToken.None);
         _beat = Task.Run(BeatLoopAsync, CancellationToken.None);
@@ -182,7 +182,7 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
 
     private async Task ReconcileAsync(IReadOnlyList<ListedRoom> rooms, CancellationToken cancellationToken)
     {
-        await BeatAsync(cancellationToken);
+        await BeatAsync(rooms.Sum(r => r.Players), cancellationToken);
         var ids = new string[rooms.Count];
         var versions = new string[rooms.Count];
         var seats = new short[rooms.Count];
@@ -218,13 +218,14 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
 
     // The heartbeat, and the directory's clock read at the same time: tickets expire on the database's
     // clock, so the room servers' own clocks need not agree.
-    private async Task BeatAsync(CancellationToken cancellationToken)
+    private async Task BeatAsync(int players, CancellationToken cancellationToken)
     {
         await using var connection = await _data.OpenConnectionAsync(cancellationToken);
         await using var batch = new NpgsqlBatch(connection);
         var beat = new NpgsqlBatchCommand(RoomDirectorySql.Heartbeat);
         beat.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ServerId });
         beat.Parameters.Add(new NpgsqlParameter<string> { TypedValue = _address });
+        beat.Parameters.Add(new NpgsqlParameter<int> { TypedValue = players });
         batch.BatchCommands.Add(beat);
         batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.Clock));
         var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -12,7 +12,8 @@ internal static class RoomDirectorySql
             id text PRIMARY KEY,
             address text NOT NULL,
             started_at timestamptz NOT NULL DEFAULT clock_timestamp(),
-            heartbeat_at timestamptz NOT NULL DEFAULT clock_timestamp()
+            heartbeat_at timestamptz NOT NULL DEFAULT clock_timestamp(),
+            players integer NOT NULL DEFAULT 0
         );
         CREATE TABLE IF NOT EXISTS room_directory (
             id text PRIMARY KEY,
@@ -27,7 +28,7 @@ internal static class RoomDirectorySql
             CONSTRAINT room_directory_seats CHECK (taken >= 0 AND taken <= seats)
         );
         CREATE INDEX IF NOT EXISTS room_directory_waiting ON room_directory (game_version, kind, created_at) WHERE state = 'waiting';
-        CREATE INDEX IF NOT EXISTS room_directory_server ON room_directory (server);
+        CREATE INDEX IF NOT EXISTS room_directory_server ON room_directory (server, created_at);
         """;
 
     // The directory is soft state that the heartbeats rebuild: a reservation lost with the database's last
@@ -42,7 +43,7 @@ internal static class RoomDirectorySql
     // $1 version, $2 kind, $3 heartbeat timeout (ms), $4 new room's id, $5 its seats.
     public const string Seek = """
         WITH live AS (
-            SELECT id, address FROM room_servers
+            SELECT id, address, players, heartbeat_at FROM room_servers
             WHERE heartbeat_at > clock_timestamp() - make_interval(secs => $3 / 1000.0)
         ), seat AS (
             UPDATE room_directory d
@@ -56,9 +57,9 @@ internal static class RoomDirectorySql
                 FOR UPDATE OF w)
             RETURNING d.id, d.server, d.taken
         ), home AS (
-            SELECT live.id FROM live LEFT JOIN room_directory r ON r.server = live.id
-            GROUP BY live.id
-            ORDER BY coalesce(sum(r.taken), 0), random()
+            -- Its players at its last heartbeat and the rooms opened on it since: no scan of every room.
+            SELECT live.id FROM live
+            ORDER BY live.players + (SELECT count(*) FROM room_directory r WHERE r.server = live.id AND r.created_at >= live.heartbeat_at), random()
             LIMIT 1
         ), made AS (
             INSERT INTO room_directory (id, server, game_version, kind, seats, taken, state)
@@ -79,8 +80,8 @@ internal static class RoomDirectorySql
     public const string DropEmpty = "DELETE FROM room_directory WHERE id = $1 AND server = $2 AND taken <= 0";
 
     public const string Heartbeat = """
-        INSERT INTO room_servers (id, address) VALUES ($1, $2)
-        ON CONFLICT (id) DO UPDATE SET heartbeat_at = clock_timestamp(), address = EXCLUDED.address
+        INSERT INTO room_servers (id, address, players) VALUES ($1, $2, $3)
+        ON CONFLICT (id) DO UPDATE SET heartbeat_at = clock_timestamp(), address = EXCLUDED.address, players = EXCLUDED.players
         """;
 
     // Rooms of this server that are gone here and whose last reservation has expired: nobody is coming.
