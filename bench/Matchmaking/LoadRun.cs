@@ -24,7 +24,8 @@ internal static class LoadRun
         }
         foreach (var s in all) s.Dispose();
         var seated = all.Sum(s => s.SeatedMs.Count);
-        Console.WriteLine(FormattableString.Invariant($"result seated={seated} paired={all.Sum(s => s.Paired)} failures={all.Sum(s => s.Failures.Values.Sum())}"));
+        Console.WriteLine(FormattableString.Invariant($"result seated={seated} paired={all.Sum(s => s.Paired)} failures={all.Sum(s => s.Failures.Values.Sum())} moves={all.Sum(s => s.Moves)}"));
+        Console.WriteLine("offer " + string.Join(',', all.SelectMany(s => s.OfferMs).Select(ms => ms.ToString("F2", CultureInfo.InvariantCulture))));
         foreach (var (cause, n) in all.SelectMany(s => s.Failures).GroupBy(f => f.Key).Select(g => (g.Key, g.Sum(f => f.Value))).OrderByDescending(f => f.Item2).Take(3))
         {
             Console.Error.WriteLine(FormattableString.Invariant($"  failed {n}x: {cause}"));

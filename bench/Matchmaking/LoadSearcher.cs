@@ -22,6 +22,10 @@ internal sealed class LoadSearcher(string name, IPEndPoint home, string version)
     private enum State { Idle, Connecting, Seeking, Moving, Seated }
 
     public List<double> SeatedMs { get; } = [];
+
+    /// <summary>The directory's part: from the search to the seat offer.</summary>
+    public List<double> OfferMs { get; } = [];
+    public int Moves { get; private set; }
     public int Paired { get; private set; }
     /// <summary>Why searches failed, with how often.</summary>
     public Dictionary<string, int> Failures { get; } = [];
@@ -57,6 +61,7 @@ internal sealed class LoadSearcher(string name, IPEndPoint home, string version)
                     peer.TakeSeat(_ticket!);
                     break;
                 case MessageType.SeatOffer:
+                    OfferMs.Add(Stopwatch.GetElapsedTime(_searchedAt).TotalMilliseconds);
                     var to = m.Text.Length == 0 ? _at! : Parse(m.Text);
                     if (to.Equals(_at))
                     {
@@ -68,6 +73,7 @@ internal sealed class LoadSearcher(string name, IPEndPoint home, string version)
                     _peer.BeginConnect(to, version);
                     _at = to;
                     _ticket = m.Ticket;
+                    Moves++;
                     _state = State.Moving;
                     return;
                 case MessageType.RandomJoinFailed:

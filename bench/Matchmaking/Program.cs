@@ -36,30 +36,32 @@ internal static class Program
         var loads = IntArg(args, "--loads", 4);
         var searchers = IntArg(args, "--searchers", 50);
         Console.WriteLine($"matchmaking: {loads} load processes x {searchers} searchers, {seconds} s a run, {rounds} rounds, one and two servers in turn");
-        var results = new Dictionary<int, List<(double SeatsPerSecond, double P99, double P50, int Failures)>> { [1] = [], [2] = [] };
+        var results = new Dictionary<int, List<Figures>> { [1] = [], [2] = [] };
         for (var round = 0; round < rounds; round++)
         {
             foreach (var servers in round % 2 == 0 ? new[] { 1, 2 } : [2, 1])
             {
                 var r = Measure(pg, servers, loads, searchers, seconds);
                 results[servers].Add(r);
-                Console.WriteLine(FormattableString.Invariant($"  round {round + 1}, {servers} server(s): {r.SeatsPerSecond:F0} seats/s, search-to-seated p50 {r.P50:F1} ms p99 {r.P99:F1} ms, failures {r.Failures}"));
+                Console.WriteLine(FormattableString.Invariant($"  round {round + 1}, {servers} server(s): {r.SeatsPerSecond:F0} seats/s, search-to-seated p50 {r.P50:F1} ms p99 {r.P99:F1} ms, search-to-offer p99 {r.OfferP99:F1} ms, moved to the other server {r.MovedShare:P0}, failures {r.Failures}"));
             }
         }
         Console.WriteLine();
-        Console.WriteLine("| servers | seats/s median [range] | search-to-seated p99 ms median [range] | p50 ms median |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine("| servers | seats/s median [range] | search-to-seated p99 ms median [range] | p50 ms median | search-to-offer p99 ms median | moved |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var (servers, list) in results)
         {
             Console.WriteLine(FormattableString.Invariant(
-                $"| {servers} | {Median(list.Select(x => x.SeatsPerSecond)):F0} [{list.Min(x => x.SeatsPerSecond):F0}–{list.Max(x => x.SeatsPerSecond):F0}] | {Median(list.Select(x => x.P99)):F1} [{list.Min(x => x.P99):F1}–{list.Max(x => x.P99):F1}] | {Median(list.Select(x => x.P50)):F1} |"));
+                $"| {servers} | {Median(list.Select(x => x.SeatsPerSecond)):F0} [{list.Min(x => x.SeatsPerSecond):F0}–{list.Max(x => x.SeatsPerSecond):F0}] | {Median(list.Select(x => x.P99)):F1} [{list.Min(x => x.P99):F1}–{list.Max(x => x.P99):F1}] | {Median(list.Select(x => x.P50)):F1} | {Median(list.Select(x => x.OfferP99)):F1} | {Median(list.Select(x => x.MovedShare)):P0} |"));
         }
         var ratios = results[2].Zip(results[1], (two, one) => two.SeatsPerSecond / one.SeatsPerSecond).ToList();
         Console.WriteLine(FormattableString.Invariant($"two servers / one, seats/s: {Median(ratios):F2} [{ratios.Min():F2}–{ratios.Max():F2}]"));
         return 0;
     }
 
-    private static (double SeatsPerSecond, double P99, double P50, int Failures) Measure(string pg, int servers, int loads, int searchers, int seconds)
+    private sealed record Figures(double SeatsPerSecond, double P99, double P50, int Failures, double OfferP99, double MovedShare);
+
+    private static Figures Measure(string pg, int servers, int loads, int searchers, int seconds)
     {
         var schema = "zandorik_mm_" + Guid.NewGuid().ToString("N");
         Execute(pg, $"CREATE SCHEMA {schema}");
@@ -80,7 +82,9 @@ internal static class Program
             }
             var seated = 0;
             var failures = 0;
+            var moves = 0;
             var latencies = new List<double>();
+            var offers = new List<double>();
             foreach (var child in children)
             {
                 string? line;
@@ -91,16 +95,23 @@ internal static class Program
                         var fields = line[7..].Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => int.Parse(f[1], CultureInfo.InvariantCulture));
                         seated += fields["seated"];
                         failures += fields["failures"];
+                        moves += fields["moves"];
                     }
                     else if (line.StartsWith("lat ", StringComparison.Ordinal) && line.Length > 4)
                     {
                         latencies.AddRange(line[4..].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)));
                     }
+                    else if (line.StartsWith("offer ", StringComparison.Ordinal) && line.Length > 6)
+                    {
+                        offers.AddRange(line[6..].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)));
+                    }
                 }
                 child.WaitForExit();
             }
             latencies.Sort();
-            return (seated / (double)seconds, Percentile(latencies, 0.99), Percentile(latencies, 0.50), failures);
+            offers.Sort();
+            return new Figures(seated / (double)seconds, Percentile(latencies, 0.99), Percentile(latencies, 0.50), failures,
+                Percentile(offers, 0.99), offers.Count == 0 ? 0 : moves / (double)offers.Count);
         }
         finally
         {

@@ -21,7 +21,10 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
     private Func<Task>? _askForReport;
     private Task? _writer;
     private Task? _beat;
+    private const int MaxSearchesAtOnce = 64;
+    private readonly Dictionary<(string Version, RoomKind Kind), Lobby> _lobbies = new();
     private long _clockOffsetMs;
+    private int _players;
     private string _address = "";
 
     public PostgresRoomDirectory(string connectionString, RoomServerOptions options, ILogger logger)
@@ -61,9 +64,57 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
         _beat = Task.Run(BeatLoopAsync, CancellationToken.None);
     }
 
-    public async Task<SeatSearch> SeekAsync(string gameVersion, RoomKind kind, string player)
+    /// <summary>
+    /// Searches of a lobby queue here and go to the database in turns: whatever queued meanwhile goes in one
+    /// transaction, one lock and one round trip, each search a statement that sees the ones before it.
+    /// </summary>
+    public Task<SeatSearch> SeekAsync(string gameVersion, RoomKind kind, string player)
     {
-        var room = Guid.NewGuid().ToString("N");
+        var pending = new PendingSearch(player, new TaskCompletionSource<SeatSearch>(TaskCreationOptions.RunContinuationsAsynchronously));
+        Lobby lobby;
+        bool start;
+        lock (_lobbies)
+        {
+            if (!_lobbies.TryGetValue((gameVersion, kind), out lobby!)) _lobbies[(gameVersion, kind)] = lobby = new Lobby();
+            lobby.Waiting.Enqueue(pending);
+            start = !lobby.Running;
+            lobby.Running = true;
+        }
+        if (start) _ = Task.Run(() => DrainAsync(gameVersion, kind, lobby));
+        return pending.Done.Task;
+    }
+
+    private async Task DrainAsync(string gameVersion, RoomKind kind, Lobby lobby)
+    {
+        var taken = new List<PendingSearch>();
+        while (true)
+        {
+            taken.Clear();
+            lock (_lobbies)
+            {
+                while (taken.Count < MaxSearchesAtOnce && lobby.Waiting.TryDequeue(out var next)) taken.Add(next);
+                if (taken.Count == 0)
+                {
+                    // Gone from the map when idle: a client naming game versions at will leaves nothing behind.
+                    lobby.Running = false;
+                    _lobbies.Remove((gameVersion, kind));
+                    return;
+                }
+            }
+            try
+            {
+                var found = await SeekBatchAsync(gameVersion, kind, taken);
+                for (var i = 0; i < taken.Count; i++) taken[i].Done.TrySetResult(found[i]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                foreach (var p in taken) p.Done.TrySetException(e);
+            }
+        }
+    }
+
+    private async Task<SeatSearch[]> SeekBatchAsync(string gameVersion, RoomKind kind, List<PendingSearch> searches)
+    {
         await using var connection = await _data.OpenConnectionAsync(_stop.Token);
         await using var batch = new NpgsqlBatch(connection);
         batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.NoFlushWait));
@@ -71,21 +122,32 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
         lobby.Parameters.Add(new NpgsqlParameter<string> { TypedValue = gameVersion });
         lobby.Parameters.Add(new NpgsqlParameter<short> { TypedValue = (short)kind });
         batch.BatchCommands.Add(lobby);
-        var seek = new NpgsqlBatchCommand(RoomDirectorySql.Seek);
-        seek.Parameters.Add(new NpgsqlParameter<string> { TypedValue = gameVersion });
-        seek.Parameters.Add(new NpgsqlParameter<short> { TypedValue = (short)kind });
-        seek.Parameters.Add(new NpgsqlParameter<int> { TypedValue = _options.HeartbeatTimeoutMs });
-        seek.Parameters.Add(new NpgsqlParameter<string> { TypedValue = room });
-        seek.Parameters.Add(new NpgsqlParameter<short> { TypedValue = 2 });
-        batch.BatchCommands.Add(seek);
-        // One round trip; the batch runs as one implicit transaction, so the lobby lock holds to its end.
+        foreach (var _ in searches)
+        {
+            var seek = new NpgsqlBatchCommand(RoomDirectorySql.Seek);
+            seek.Parameters.Add(new NpgsqlParameter<string> { TypedValue = gameVersion });
+            seek.Parameters.Add(new NpgsqlParameter<short> { TypedValue = (short)kind });
+            seek.Parameters.Add(new NpgsqlParameter<int> { TypedValue = _options.HeartbeatTimeoutMs });
+            seek.Parameters.Add(new NpgsqlParameter<string> { TypedValue = Guid.NewGuid().ToString("N") });
+            seek.Parameters.Add(new NpgsqlParameter<short> { TypedValue = 2 });
+            batch.BatchCommands.Add(seek);
+        }
+        // The batch runs as one implicit transaction, so the lobby's lock holds to its end.
+        var found = new SeatSearch[searches.Count];
         await using var reader = await batch.ExecuteReaderAsync(_stop.Token);
-        await reader.NextResultAsync(_stop.Token);
-        if (!await reader.ReadAsync(_stop.Token)) return SeatSearch.Failed("no room server is live");
-        var ticket = new SeatTicket(reader.GetString(0), reader.GetInt32(2), player, reader.GetString(1),
-            reader.GetInt64(4) + _options.TicketMs, SeatTickets.NewNonce());
-        var address = ticket.Server == ServerId ? "" : reader.GetString(3);
-        return new SeatSearch(address, Tickets.Issue(ticket), "");
+        for (var i = 0; i < searches.Count; i++)
+        {
+            await reader.NextResultAsync(_stop.Token);
+            if (!await reader.ReadAsync(_stop.Token))
+            {
+                found[i] = SeatSearch.Failed("no room server is live");
+                continue;
+            }
+            var ticket = new SeatTicket(reader.GetString(0), reader.GetInt32(2), searches[i].Player, reader.GetString(1),
+                reader.GetInt64(4) + _options.TicketMs, SeatTickets.NewNonce());
+            found[i] = new SeatSearch(ticket.Server == ServerId ? "" : reader.GetString(3), Tickets.Issue(ticket), "");
+        }
+        return found;
     }
 
     public void SeatFreed(string room) => _writes.Writer.TryWrite(new Write(room, null));
@@ -135,7 +197,9 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
             try
             {
                 await Task.Delay(interval, _stop.Token);
-                // The report comes back through the writer, in order with the leaves around it.
+                // The heartbeat itself never waits behind this server's queued writes: a busy server is not a dead one.
+                await BeatAsync(Volatile.Read(ref _players), _stop.Token);
+                // The rooms' report comes back through the writer, in order with the leaves around it.
                 if (_askForReport != null) await _askForReport().WaitAsync(_stop.Token);
             }
             catch (OperationCanceledException) { return; }
@@ -148,41 +212,69 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
 
     private async Task WriteLoopAsync()
     {
-        await foreach (var write in _writes.Reader.ReadAllAsync(CancellationToken.None))
+        var reader = _writes.Reader;
+        var freed = new List<string>();
+        while (await WaitToReadAsync(reader))
         {
-            if (_stop.IsCancellationRequested) return;
-            try
+            while (reader.TryRead(out var write))
             {
-                if (write.Freed != null) await FreeAsync(write.Freed, _stop.Token);
-                else await ReconcileAsync(write.Rooms!, _stop.Token);
-            }
-            catch (OperationCanceledException) { return; }
-            catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
-            {
-                // The next heartbeat puts the rooms right again.
-                DirectoryLog.WriteFailed(_logger, e);
+                if (_stop.IsCancellationRequested) return;
+                try
+                {
+                    if (write.Freed == null)
+                    {
+                        await ReconcileAsync(write.Rooms!, _stop.Token);
+                        continue;
+                    }
+                    // Leaves come in bursts: those queued together go in one round trip.
+                    freed.Clear();
+                    freed.Add(write.Freed);
+                    while (freed.Count < 256 && reader.TryPeek(out var next) && next.Freed != null && reader.TryRead(out next)) freed.Add(next.Freed!);
+                    await FreeAsync(freed, _stop.Token);
+                }
+                catch (OperationCanceledException) { return; }
+                catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+                {
+                    // The next heartbeat puts the rooms right again.
+                    DirectoryLog.WriteFailed(_logger, e);
+                }
             }
         }
     }
 
-    private async Task FreeAsync(string room, CancellationToken cancellationToken)
+    private static async Task<bool> WaitToReadAsync(ChannelReader<Write> reader)
+    {
+        try
+        {
+            return await reader.WaitToReadAsync(CancellationToken.None);
+        }
+        catch (ChannelClosedException)
+        {
+            return false;
+        }
+    }
+
+    private async Task FreeAsync(List<string> rooms, CancellationToken cancellationToken)
     {
         await using var connection = await _data.OpenConnectionAsync(cancellationToken);
         await using var batch = new NpgsqlBatch(connection);
         batch.BatchCommands.Add(new NpgsqlBatchCommand(RoomDirectorySql.NoFlushWait));
-        foreach (var sql in new[] { RoomDirectorySql.Freed, RoomDirectorySql.DropEmpty })
+        foreach (var room in rooms)
         {
-            var c = new NpgsqlBatchCommand(sql);
-            c.Parameters.Add(new NpgsqlParameter<string> { TypedValue = room });
-            c.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ServerId });
-            batch.BatchCommands.Add(c);
+            foreach (var sql in new[] { RoomDirectorySql.Freed, RoomDirectorySql.DropEmpty })
+            {
+                var c = new NpgsqlBatchCommand(sql);
+                c.Parameters.Add(new NpgsqlParameter<string> { TypedValue = room });
+                c.Parameters.Add(new NpgsqlParameter<string> { TypedValue = ServerId });
+                batch.BatchCommands.Add(c);
+            }
         }
         await batch.ExecuteNonQueryAsync(cancellationToken);
     }
 
     private async Task ReconcileAsync(IReadOnlyList<ListedRoom> rooms, CancellationToken cancellationToken)
     {
-        await BeatAsync(rooms.Sum(r => r.Players), cancellationToken);
+        Volatile.Write(ref _players, rooms.Sum(r => r.Players));
         var ids = new string[rooms.Count];
         var versions = new string[rooms.Count];
         var seats = new short[rooms.Count];
@@ -239,4 +331,12 @@ internal sealed partial class PostgresRoomDirectory : IRoomDirectory, IAsyncDisp
     }
 
     private readonly record struct Write(string? Freed, IReadOnlyList<ListedRoom>? Rooms);
+
+    private sealed record PendingSearch(string Player, TaskCompletionSource<SeatSearch> Done);
+
+    private sealed class Lobby
+    {
+        public Queue<PendingSearch> Waiting { get; } = new();
+        public bool Running { get; set; }
+    }
 }
