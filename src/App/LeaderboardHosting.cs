@@ -66,6 +66,8 @@ internal static class LeaderboardHosting
         options = new LeaderboardServerOptions
         {
             ListenSocket = socket,
+            // Replays are played back in the game's own executable started as a worker, never in this process.
+            ReplayWorker = ReplayWorkerCommand.ForProgram(typeof(LeaderboardHosting).Assembly.Location, Zandorik.ReplayWorker.ReplayWorkerLoop.Flag),
             SqlitePath = options.SqlitePath,
             PostgresConnectionString = options.PostgresConnectionString,
             ConfigureLogging = options.ConfigureLogging,

@@ -31,8 +31,22 @@ public sealed class LeaderboardServerOptions
     /// </summary>
     public int? MetricsPort { get; init; }
 
+    /// <summary>
+    /// The worker processes that check replays, e.g. <see cref="ReplayWorkerCommand.ForProgram"/>; null, the
+    /// default, checks none and serves no replay endpoint.
+    /// </summary>
+    public ReplayWorkerCommand? ReplayWorker { get; init; }
+
+    /// <summary>Workers checking replays at once; one by default, so a game hosting the board keeps its cores.</summary>
+    public int ReplayWorkers { get; init; } = 1;
+
+    /// <summary>"all" (the default) or "verified": what the board ranks, as Leaderboard:Ranking.</summary>
+    public string Ranking { get; init; } = "all";
+
     internal Dictionary<string, string?> ToConfiguration() => new()
     {
+        ["Leaderboard:Ranking"] = Ranking,
+        ["Leaderboard:ReplayWorkers"] = ReplayWorkers.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["Leaderboard:MetricsAddress"] = MetricsPort is { } port
             ? new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port).ToString()
             : "off",
