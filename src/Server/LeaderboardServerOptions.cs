@@ -40,6 +40,12 @@ public sealed class LeaderboardServerOptions
     /// <summary>Workers checking replays at once; one by default, so a game hosting the board keeps its cores.</summary>
     public int ReplayWorkers { get; init; } = 1;
 
+    /// <summary>Replays waiting for a worker; past it a replay gets 503.</summary>
+    public int MaxQueuedReplays { get; init; } = 64;
+
+    /// <summary>Longest one replay may take in a worker before the worker is killed and the replay refused.</summary>
+    public TimeSpan ReplayTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>"all" (the default) or "verified": what the board ranks, as Leaderboard:Ranking.</summary>
     public string Ranking { get; init; } = "all";
 
@@ -47,6 +53,8 @@ public sealed class LeaderboardServerOptions
     {
         ["Leaderboard:Ranking"] = Ranking,
         ["Leaderboard:ReplayWorkers"] = ReplayWorkers.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Leaderboard:MaxQueuedReplays"] = MaxQueuedReplays.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Leaderboard:ReplayTimeoutSeconds"] = ReplayTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["Leaderboard:MetricsAddress"] = MetricsPort is { } port
             ? new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port).ToString()
             : "off",
