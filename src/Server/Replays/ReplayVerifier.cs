@@ -27,6 +27,7 @@ internal sealed class ReplayVerifier : IAsyncDisposable
     private readonly int _workers;
     private readonly TimeSpan _timeout;
     private Task[] _loops = [];
+    private int _checking;
 
     public ReplayVerifier(ReplayWorkerSetup setup, SubmissionWriter writer, LeaderboardMetrics metrics,
         IOptions<LeaderboardOptions> options, ILogger<ReplayVerifier> logger)
@@ -48,6 +49,9 @@ internal sealed class ReplayVerifier : IAsyncDisposable
 
     /// <summary>Replays waiting for a worker or being checked.</summary>
     public int Waiting => _waiting.Count;
+
+    /// <summary>Replays in a worker now.</summary>
+    public int Checking => Volatile.Read(ref _checking);
 
     public void Start()
     {
@@ -99,12 +103,14 @@ internal sealed class ReplayVerifier : IAsyncDisposable
                     }
                     continue;
                 }
+                Interlocked.Increment(ref _checking);
                 try
                 {
                     worker = await CheckAsync(job, worker, stopping);
                 }
                 finally
                 {
+                    Interlocked.Decrement(ref _checking);
                     _waiting.TryRemove(job.Request.Device, out _);
                 }
             }
@@ -149,10 +155,12 @@ internal sealed class ReplayVerifier : IAsyncDisposable
             }
             verdict = await worker.CheckAsync(job.Bytes, _timeout, stopping);
         }
-        catch (ReplayWorkerException exception) when (!stopping.IsCancellationRequested)
+        catch (ReplayWorkerException exception)
         {
             worker?.Dispose();
             worker = null;
+            // A stop kills the worker too: that is the stop, not a fault of the replay.
+            stopping.ThrowIfCancellationRequested();
             verdict = WorkerVerdict.Refused(exception.Message);
         }
         var elapsed = Stopwatch.GetElapsedTime(started);

@@ -94,12 +94,12 @@ internal sealed class ReplayWorkerProcess : IDisposable
         }
         catch (IOException exception)
         {
-            throw new ReplayWorkerException(Failure(deadline, timeout, "it stopped"), exception);
+            throw new ReplayWorkerException(Failure(deadline, timeout), exception);
         }
         for (int stray = 0; stray < MaxStrayLines; stray++)
         {
             var line = await _output.ReadLineAsync(CancellationToken.None);
-            if (line is null) throw new ReplayWorkerException(Failure(deadline, timeout, "the check stopped on it"));
+            if (line is null) throw new ReplayWorkerException(Failure(deadline, timeout));
             if (WorkerVerdict.Parse(line) is { } verdict) return verdict;
         }
         throw new ReplayWorkerException("the checker answered no verdict");
@@ -111,14 +111,14 @@ internal sealed class ReplayWorkerProcess : IDisposable
         _process.Dispose();
     }
 
-    private string Failure(CancellationTokenSource deadline, TimeSpan timeout, string what)
+    private string Failure(CancellationTokenSource deadline, TimeSpan timeout)
     {
         if (deadline.IsCancellationRequested)
         {
             return string.Create(CultureInfo.InvariantCulture, $"the check took longer than {timeout.TotalSeconds:0.#} s");
         }
         _process.WaitForExit(1000);
-        return $"{what} ({ExitDescription()})";
+        return $"the worker stopped on it ({ExitDescription()})";
     }
 
     private string ExitDescription() =>
