@@ -9,9 +9,10 @@ namespace Zandorik.Server.Tests;
 public sealed class ReplayBoard : IAsyncDisposable
 {
     private static readonly TimeSpan VerdictLimit = TimeSpan.FromSeconds(90);
-    private readonly string _folder;
+    // Removed at the end unless the test gave the folder.
+    private readonly string? _folder;
 
-    private ReplayBoard(string folder, RunningLeaderboardServer server, CapturingLoggerProvider logs)
+    private ReplayBoard(string? folder, RunningLeaderboardServer server, CapturingLoggerProvider logs)
     {
         _folder = folder;
         Server = server;
@@ -31,7 +32,8 @@ public sealed class ReplayBoard : IAsyncDisposable
     public static async Task<ReplayBoard> StartAsync(string ranking = "all", ReplayWorkerCommand? worker = null, int workers = 2,
         int maxQueued = 64, TimeSpan? timeout = null, string? postgres = null, string? folder = null)
     {
-        folder ??= Path.Combine(Path.GetTempPath(), "zandorik-server-tests", Guid.NewGuid().ToString("N"));
+        var own = folder is null ? Path.Combine(Path.GetTempPath(), "zandorik-server-tests", Guid.NewGuid().ToString("N")) : null;
+        folder ??= own!;
         var logs = new CapturingLoggerProvider();
         var server = await LeaderboardServer.StartAsync(new LeaderboardServerOptions
         {
@@ -45,7 +47,7 @@ public sealed class ReplayBoard : IAsyncDisposable
             ReplayTimeout = timeout ?? TimeSpan.FromSeconds(60),
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
         });
-        return new ReplayBoard(folder, server, logs);
+        return new ReplayBoard(own, server, logs);
     }
 
     public Task<(int Status, string Body)> PostReplayAsync(string device, string name, int score, byte[] replay, bool chunked = false) =>
@@ -86,7 +88,7 @@ public sealed class ReplayBoard : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        if (_folder is not null && Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
     private async Task<IReadOnlyList<BoardRow>> ListAsync(string target)
