@@ -33,6 +33,16 @@ internal sealed class ReplayWorkerProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Processor time the worker has used so far; the bench divides game time by it.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     public static async Task<ReplayWorkerProcess> StartAsync(ReplayWorkerCommand command, TimeSpan timeout, ILogger logger,
         CancellationToken cancellationToken)
     {
