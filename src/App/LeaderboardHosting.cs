@@ -67,7 +67,7 @@ internal static class LeaderboardHosting
         {
             ListenSocket = socket,
             // Replays are played back in the game's own executable started as a worker, never in this process.
-            ReplayWorker = ReplayWorkerCommand.ForProgram(typeof(LeaderboardHosting).Assembly.Location, Zandorik.ReplayWorker.ReplayWorkerLoop.Flag),
+            ReplayWorker = ReplayWorkerCommand.ForThisProgram("zandorik.dll"),
             SqlitePath = options.SqlitePath,
             PostgresConnectionString = options.PostgresConnectionString,
             ConfigureLogging = options.ConfigureLogging,

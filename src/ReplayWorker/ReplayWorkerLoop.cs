@@ -17,7 +17,7 @@ namespace Zandorik.ReplayWorker;
 /// </remarks>
 internal static class ReplayWorkerLoop
 {
-    /// <summary>The game's executable runs this loop instead of the game when given this flag alone.</summary>
+    /// <summary>The game's executable (and a single-file server) runs this loop instead when given this flag alone.</summary>
     public const string Flag = "--replay-worker";
 
     public const int ExitOk = 0;

@@ -32,7 +32,7 @@ public sealed class LeaderboardServerOptions
     public int? MetricsPort { get; init; }
 
     /// <summary>
-    /// The worker processes that check replays, e.g. <see cref="ReplayWorkerCommand.ForProgram"/>; null, the
+    /// The worker processes that check replays, e.g. <see cref="ReplayWorkerCommand.ForThisProgram"/>; null, the
     /// default, checks none and serves no replay endpoint.
     /// </summary>
     public ReplayWorkerCommand? ReplayWorker { get; init; }

@@ -6,12 +6,16 @@ public sealed record ReplayWorkerCommand(string FileName, IReadOnlyList<string> 
     /// <summary>The standalone worker's name beside the server's own files.</summary>
     public const string WorkerName = "Zandorik.ReplayWorker";
 
+    /// <summary>The flag that makes the game's or a single-file server's executable run as a replay worker.</summary>
+    public const string WorkerFlag = "--replay-worker";
+
     /// <summary>The value of Leaderboard:ReplayWorker that turns verification (and the replay endpoint) off.</summary>
     public const string Off = "off";
 
     /// <summary>
     /// The worker named by Leaderboard:ReplayWorker: "off" for none; a .dll, run by the dotnet host; any other
-    /// path, run as it is; empty for the standalone worker beside the server's binaries (null when it is not there).
+    /// path, run as it is; empty for the standalone worker beside the server's binaries, or a single-file server
+    /// itself with <c>--replay-worker</c> (null when neither).
     /// </summary>
     public static ReplayWorkerCommand? FromSetting(string? setting, string baseDirectory)
     {
@@ -23,20 +27,23 @@ public sealed record ReplayWorkerCommand(string FileName, IReadOnlyList<string> 
         var apphost = Path.Combine(baseDirectory, OperatingSystem.IsWindows() ? WorkerName + ".exe" : WorkerName);
         // Under the dotnet host the worker runs by the same host; a published server has the worker's own launcher.
         if (File.Exists(dll) && (RunningUnderDotnet() || !File.Exists(apphost))) return ForPath(dll);
-        return File.Exists(apphost) ? new ReplayWorkerCommand(apphost, []) : null;
+        if (File.Exists(apphost)) return new ReplayWorkerCommand(apphost, []);
+        // A single-file build: its assemblies have no file of their own, and the server carries the worker's loop.
+        bool singleFile = !File.Exists(Path.Combine(baseDirectory, typeof(ReplayWorkerCommand).Assembly.GetName().Name + ".dll"));
+        return singleFile && Environment.ProcessPath is { } self ? new ReplayWorkerCommand(self, [WorkerFlag]) : null;
     }
 
     /// <summary>
-    /// A program started again as a worker with <paramref name="flag"/> (e.g. <c>zandorik --replay-worker</c>):
-    /// under the dotnet host, the host with <paramref name="programAssembly"/>; otherwise this very executable
-    /// (a single-file build has no assembly path of its own).
+    /// This program started again as a worker with <see cref="WorkerFlag"/> (e.g. <c>zandorik --replay-worker</c>):
+    /// under the dotnet host, the host with <paramref name="programDll"/> from the program's folder; otherwise this
+    /// very executable (a single-file build has no assembly file of its own).
     /// </summary>
-    public static ReplayWorkerCommand ForProgram(string? programAssembly, string flag)
+    public static ReplayWorkerCommand ForThisProgram(string programDll)
     {
         var process = Environment.ProcessPath ?? throw new InvalidOperationException("The program's path is unknown.");
-        return RunningUnderDotnet() && !string.IsNullOrEmpty(programAssembly)
-            ? new ReplayWorkerCommand(process, [programAssembly, flag])
-            : new ReplayWorkerCommand(process, [flag]);
+        return RunningUnderDotnet()
+            ? new ReplayWorkerCommand(process, [Path.Combine(AppContext.BaseDirectory, programDll), WorkerFlag])
+            : new ReplayWorkerCommand(process, [WorkerFlag]);
     }
 
     public override string ToString() => Arguments.Count == 0 ? FileName : FileName + " " + string.Join(' ', Arguments);
