@@ -57,6 +57,8 @@ public sealed class ReplaySession : IFrameHook
         return session;
     }
 
+    internal static void ResetStatics() => Current = null;
+
     /// <summary>Unhooks the session; nothing more is recorded or played.</summary>
     public void Detach()
     {
