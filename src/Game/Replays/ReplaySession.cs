@@ -187,10 +187,10 @@ public sealed class ReplaySession : IFrameHook
         _frameGeneration = -1;
         if (inGame) TakeClaim();
         var tallyDone = inGame && GameControl.instance is { TallyDone: true };
-        if (_recording != null && (!_recording.EndFrame() || !inGame || tallyDone)) CompleteRecording();
+        if (_recording != null && (!_recording.EndFrame(world) || !inGame || tallyDone)) CompleteRecording();
         if (_playback != null)
         {
-            _playback.EndFrame();
+            _playback.EndFrame(world);
             if (_playback.Done || !inGame) EndPlayback();
             if (!inGame) RestoreWatcher(world);
         }
@@ -212,7 +212,7 @@ public sealed class ReplaySession : IFrameHook
         if (playback == null) return;
         _playback = null;
         _watchedSeconds = playback.Replay.Seconds;
-        PlaybackEnded?.Invoke(new PlaybackResult(playback.Replay, _claim, playback.Played, playback.PauseStrayedAt));
+        PlaybackEnded?.Invoke(new PlaybackResult(playback.Replay, _claim, playback.Played, playback.PauseStrayedAt, playback.TraceStrayedAt));
     }
 
     // Once the watched game's scene is gone: the player's own values and a clock that never went backwards.
