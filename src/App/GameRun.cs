@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Zandorik.Engine;
 using Zandorik.Engine.Raylib;
 using Zandorik.Game;
+using Zandorik.Game.Replays;
 using Zandorik.Server;
 
 namespace Zandorik.App;
@@ -66,6 +67,7 @@ internal sealed class GameRun(
             using var host = new GameHost(HostOptions(window.Width, window.Height, prefs), backends);
             host.World.Screen.FullScreen = windowOptions.Fullscreen;
             attach?.Invoke(host.World);
+            KeepReplays(host);
             host.LoadScene(scene);
             var result = window.Run(host, new WindowRunLimits
             {
@@ -96,6 +98,7 @@ internal sealed class GameRun(
         var input = PickInput(new ScriptedInput(), out var attach);
         using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = input });
         attach?.Invoke(host.World);
+        KeepReplays(host);
         host.LoadScene(scene);
         long frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -112,6 +115,14 @@ internal sealed class GameRun(
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: frames={frames} seconds={world.Time.Time:F2} scene={world.SceneName} score={storeAll.scoreStatic}"));
         return AppMain.ExitOk;
+    }
+
+    /// <summary>Every single game is recorded; the bests are kept and submitted, and with --record-dir every game is kept.</summary>
+    private void KeepReplays(GameHost host)
+    {
+        var session = ReplaySession.Attach(host);
+        BestReplays.Keep(session, dataFolder);
+        if (options.RecordDir != null) ReplayFolder.KeepEvery(session, options.RecordDir);
     }
 
     /// <summary>Whether a key is set by something other than a settings file (the command line, the environment).</summary>

@@ -44,6 +44,12 @@ public sealed class ReplaySession : IFrameHook
     /// <summary>Raised on the main thread when a game's recording is complete.</summary>
     public event Action<RecordedGame>? GameRecorded;
 
+    /// <summary>Raised at the end of every frame.</summary>
+    public event Action<World>? FrameEnded;
+
+    /// <summary>The world of the host the session is attached to.</summary>
+    public World World => _host.World;
+
     /// <summary>Raised on the main thread when a replay has played to its end or its scene was left.</summary>
     public event Action<PlaybackResult>? PlaybackEnded;
 
@@ -180,6 +186,7 @@ public sealed class ReplaySession : IFrameHook
 
     void IFrameHook.EndFrame(World world)
     {
+        FrameEnded?.Invoke(world);
         var inGame = world.SceneName == GameScene.Name;
         if (!inGame && _playback == null) RestoreWatcher(world);
         // A frame that began in a game replaced during it was closed as that game ended.

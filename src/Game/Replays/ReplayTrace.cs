@@ -21,7 +21,8 @@ internal sealed class ReplayTrace
         h.Add(storeAll.droped_fruitStatic);
         h.Add(storeAll.numberBomb);
         h.Add(storeAll.numberCombo);
-        h.Add(storeAll.timeCountDown);
+        // Only the zen game sets its clock; a classic game leaves whatever the last zen game left.
+        h.Add(storeAll.gameType == 1 ? storeAll.timeCountDown : 0);
         h.Add(storeAll.islosedStatic ? 1 : 0);
         h.Add(storeAll.ispausedStatic ? 1 : 0);
         h.Add(storeAll.isDoubleTime ? 1 : 0);
