@@ -17,6 +17,9 @@ internal sealed record AppArguments
     /// <summary>Keep the replay of every single game in this folder.</summary>
     public string? RecordDir { get; init; }
 
+    /// <summary>Play every replay in this folder again headless, print the verdicts, and exit.</summary>
+    public string? VerifyReplays { get; init; }
+
     /// <summary>Play this replay file in the play scene instead of the start scene.</summary>
     public string? Watch { get; init; }
     public string? Profile { get; init; }

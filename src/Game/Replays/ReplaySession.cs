@@ -13,7 +13,9 @@ public sealed class ReplaySession : IFrameHook
     private readonly GameHost _host;
     private ReplayRecording? _recording;
     private ReplayPlayback? _playback;
-    private (Replay replay, bool exactScreen)? _pending;
+    private (Replay replay, bool exactScreen, string? player)? _pending;
+    private int _watchGeneration = -1;
+    private bool _realPressed;
     private PlayStatics? _watcherStatics;
     private ClockState _watcherClock;
     private double _watchedSeconds;
@@ -40,6 +42,9 @@ public sealed class ReplaySession : IFrameHook
 
     /// <summary>The replay being played, or null.</summary>
     public Replay? PlayingReplay => _playback?.Replay;
+
+    /// <summary>Whose game is being watched in the window (null headless, and when nothing is watched).</summary>
+    public string? WatchedPlayer { get; private set; }
 
     /// <summary>Raised on the main thread when a game's recording is complete.</summary>
     public event Action<RecordedGame>? GameRecorded;
@@ -77,10 +82,10 @@ public sealed class ReplaySession : IFrameHook
     /// the world's screen takes the recorded size (headless); otherwise the recorded pointer is fitted to the
     /// window's size.
     /// </summary>
-    public void Play(Replay replay, bool exactScreen)
+    public void Play(Replay replay, bool exactScreen, string? player = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        _pending = (replay, exactScreen);
+        _pending = (replay, exactScreen, player);
     }
 
     /// <summary>Called by the play scene as it is built, after the last game's counters are cleared.</summary>
@@ -93,10 +98,17 @@ public sealed class ReplaySession : IFrameHook
         _claim = default;
         _warningShown = false;
         _newBest = false;
+        WatchedPlayer = null;
         if (_pending is { } pending)
         {
             _pending = null;
             StartPlayback(world, pending.replay, pending.exactScreen);
+            if (pending.player != null)
+            {
+                WatchedPlayer = pending.player;
+                _watchGeneration = _generation;
+                WatchBanner.Build(world, pending.player);
+            }
             return;
         }
         if (!Records) return;
@@ -173,13 +185,14 @@ public sealed class ReplaySession : IFrameHook
             _frameGeneration = _generation;
             return _recording.BeginFrame(seconds);
         }
-        _frameGeneration = -1;
+        _frameGeneration = _watchGeneration == _generation ? _generation : -1;
         return seconds;
     }
 
     void IFrameHook.InputSampled(World world, InputFrame input)
     {
         if (_frameGeneration != _generation) return;
+        if (_watchGeneration == _generation && world.SceneName == GameScene.Name) WatcherInput(world, input);
         if (_playback != null) _playback.InputSampled(world, input);
         else _recording?.InputSampled(world, input);
     }
@@ -201,6 +214,22 @@ public sealed class ReplaySession : IFrameHook
             if (_playback.Done || !inGame) EndPlayback();
             if (!inGame) RestoreWatcher(world);
         }
+    }
+
+    // The watcher's own Escape, or a click on the banner's back control, leaves for the menu; the watcher's
+    // input never reaches the watched game while it plays.
+    private void WatcherInput(World world, InputFrame input)
+    {
+        var wentDown = (input.PointerPressed || input.PointerTapped) && !_realPressed;
+        _realPressed = input.PointerPressed;
+        var back = input.KeysDown.Contains(Key.Escape)
+            || (wentDown && WatchBanner.BackRect(world) is { } rect && rect.Contains(input.PointerPosition));
+        if (!back) return;
+        input.KeysDown.Remove(Key.Escape);
+        input.PointerPressed = false;
+        input.PointerTapped = false;
+        _watchGeneration = -1;
+        world.LoadScene(GameScenes.Menu);
     }
 
     private void CompleteRecording()
