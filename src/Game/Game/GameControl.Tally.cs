@@ -135,10 +135,14 @@ public sealed partial class GameControl
         if (scoreTotalEffect != null) World.Destroy(World.Instantiate(scoreTotalEffect, newBestBadge.Transform.Position, newBestBadge.Transform.Rotation), 2f);
     }
 
+    /// <summary>The submission of this game's new best, once sent; its replay follows it.</summary>
+    public HttpRequest? Submission { get; private set; }
+
     /// <summary>Submits the new best classic score; the answer is not looked at.</summary>
     public IEnumerator senddata()
     {
         var request = LeaderboardRequests.SubmitFromGame(World, storeAll.scoreStatic);
+        Submission = request;
         yield return Wait.Until(() => request.IsDone);
     }
 

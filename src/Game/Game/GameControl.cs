@@ -147,7 +147,9 @@ public sealed partial class GameControl : Component
     public IEnumerator ShowInternet()
     {
         yield return Wait.Seconds(2f);
-        if (!hasInternet && ShowInternetWarning && InternetQuestion != null)
+        // A replay shows the warning as its game did: it can cover a control the recorded pointer reached for.
+        var show = ReplaySession.Current?.PlayingReplay is { } replay ? replay.InternetWarningShown : !hasInternet && ShowInternetWarning;
+        if (show && InternetQuestion != null)
         {
             InternetWarningShown = true;
             InternetQuestion.SetActive(true);

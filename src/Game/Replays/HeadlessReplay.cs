@@ -38,7 +38,7 @@ public static class HeadlessReplay
             var frames = replay.Frames.Count;
             for (var i = 0; i < frames && result == null; i++) host.Step(0f);
             session.Detach();
-            return result ?? new PlaybackResult(replay, default, 0, -1);
+            return result ?? new PlaybackResult(replay, default, 0, -1, -1);
         }
         finally
         {

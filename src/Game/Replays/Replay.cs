@@ -13,6 +13,9 @@ public sealed class Replay
     /// <summary>Indices of the frames at whose end the game went into or out of pause, in order.</summary>
     public required IReadOnlyList<int> PauseToggles { get; init; }
 
+    /// <summary>Fingerprints of the play at the end of frames 59, 119, ... (one per <see cref="ReplayFormat.CheckpointFrames"/>).</summary>
+    public required IReadOnlyList<uint> Checkpoints { get; init; }
+
     /// <summary>The no-connection warning came up during the game (it can cover controls).</summary>
     public bool InternetWarningShown { get; init; }
 

@@ -63,6 +63,8 @@ public static class ReplayCheck
         var seconds = decoded.Seconds;
         reason = result.FramesPlayed < decoded.Frames.Count
             ? $"the game left its scene after {result.FramesPlayed} of {decoded.Frames.Count} frames"
+            : result.TraceStrayedAt >= 0
+            ? $"the play strayed from the recording by frame {result.TraceStrayedAt}"
             : result.PauseStrayedAt >= 0
             ? $"the pauses strayed from the recording at frame {result.PauseStrayedAt}"
             : played.Score != header.ClaimedScore

@@ -105,6 +105,8 @@ public static class ReplayCodec
             w.UInt((uint)(p - last));
             last = p;
         }
+        w.UInt((uint)replay.Checkpoints.Count);
+        foreach (var c in replay.Checkpoints) w.Int32((int)c);
         return w.Written.ToArray();
     }
 
@@ -131,7 +133,7 @@ public static class ReplayCodec
             reason = "cut short: the frames do not unpack";
             return false;
         }
-        if (!TryDecodeBody(raw, header.Frames, start, out var frames, out var pauses, out reason)) return false;
+        if (!TryDecodeBody(raw, header.Frames, start, out var frames, out var pauses, out var checkpoints, out reason)) return false;
         var seconds = StepTotal(frames);
         if (seconds != header.GameSeconds)
         {
@@ -144,6 +146,7 @@ public static class ReplayCodec
             Start = start,
             Frames = frames,
             PauseToggles = pauses,
+            Checkpoints = checkpoints,
             InternetWarningShown = warning,
             Claim = new ReplayClaim(header.ClaimedScore, header.ClaimedStars, header.ClaimedEnd),
         };
@@ -223,10 +226,11 @@ public static class ReplayCodec
     }
 
     private static bool TryDecodeBody(ReadOnlySpan<byte> raw, int count, ReplayStart start,
-        out ReplayFrame[] frames, out int[] pauses, out string reason)
+        out ReplayFrame[] frames, out int[] pauses, out uint[] checkpoints, out string reason)
     {
         frames = [];
         pauses = [];
+        checkpoints = [];
         reason = "the frames are damaged";
         var r = new ReplayReader(raw);
         var list = new ReplayFrame[count];
@@ -274,6 +278,13 @@ public static class ReplayCodec
             if (at >= count || (i > 0 && d == 0)) return false;
             toggles[i] = (int)at;
         }
+        if (!r.UInt(out var checkpointCount) || checkpointCount != count / ReplayFormat.CheckpointFrames) return false;
+        var prints = new uint[checkpointCount];
+        for (var i = 0; i < prints.Length; i++)
+        {
+            if (!r.Int32(out var c)) return false;
+            prints[i] = (uint)c;
+        }
         if (r.Left != 0)
         {
             reason = "bytes after the frames";
@@ -281,6 +292,7 @@ public static class ReplayCodec
         }
         frames = list;
         pauses = toggles;
+        checkpoints = prints;
         reason = "";
         return true;
     }

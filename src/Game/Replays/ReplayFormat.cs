@@ -25,6 +25,9 @@ public static class ReplayFormat
     /// <summary>The most frames a replay may hold: an hour at 80 frames a second, ten minutes at 500.</summary>
     public const int MaxFrames = 300_000;
 
+    /// <summary>A fingerprint of the play is kept at the end of every this many frames.</summary>
+    public const int CheckpointFrames = 60;
+
     /// <summary>The most bytes the frames may take once unpacked.</summary>
     public const int MaxBodyBytes = 8 << 20;
 

@@ -12,6 +12,10 @@ internal sealed class ReplayPlayback(Replay replay, bool exactScreen)
     private int _next;
     private bool _paused;
     private int _pauseIndex;
+    private readonly ReplayTrace _trace = new();
+
+    /// <summary>The first frame at whose end the play's fingerprint differed from the recording's; -1 while none did.</summary>
+    public int TraceStrayedAt { get; private set; } = -1;
 
     public Replay Replay { get; } = replay;
 
@@ -58,10 +62,15 @@ internal sealed class ReplayPlayback(Replay replay, bool exactScreen)
         return new Vector2((f.Pointer.X - f.ScreenWidth * 0.5f) * k + screen.Width * 0.5f, f.Pointer.Y * k);
     }
 
-    public void EndFrame()
+    public void EndFrame(World world)
     {
         var frame = _next;
         _next++;
+        if (_next % ReplayFormat.CheckpointFrames == 0 && TraceStrayedAt < 0)
+        {
+            var i = _next / ReplayFormat.CheckpointFrames - 1;
+            if (i >= Replay.Checkpoints.Count || Replay.Checkpoints[i] != _trace.Fingerprint(world)) TraceStrayedAt = frame;
+        }
         if (storeAll.ispausedStatic != _paused)
         {
             _paused = storeAll.ispausedStatic;

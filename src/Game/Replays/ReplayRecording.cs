@@ -11,6 +11,8 @@ internal sealed class ReplayRecording(ReplayStart start, string build)
 {
     private readonly List<ReplayFrame> _frames = new(4096);
     private readonly List<int> _pauses = new();
+    private readonly List<uint> _checkpoints = new();
+    private readonly ReplayTrace _trace = new();
     private double _carry;
     private float _step;
     private bool _paused;
@@ -47,8 +49,9 @@ internal sealed class ReplayRecording(ReplayStart start, string build)
     }
 
     /// <summary>After the frame: notes a pause or a resume; false once the recording can hold no more frames.</summary>
-    public bool EndFrame()
+    public bool EndFrame(World world)
     {
+        if (_frames.Count % ReplayFormat.CheckpointFrames == 0) _checkpoints.Add(_trace.Fingerprint(world));
         if (storeAll.ispausedStatic != _paused)
         {
             _paused = storeAll.ispausedStatic;
@@ -65,6 +68,7 @@ internal sealed class ReplayRecording(ReplayStart start, string build)
         Start = Start,
         Frames = _frames.ToArray(),
         PauseToggles = _pauses.ToArray(),
+        Checkpoints = _checkpoints.ToArray(),
         InternetWarningShown = internetWarningShown,
         Claim = claim,
     };

@@ -13,7 +13,9 @@ public sealed class ReplaySession : IFrameHook
     private readonly GameHost _host;
     private ReplayRecording? _recording;
     private ReplayPlayback? _playback;
-    private (Replay replay, bool exactScreen)? _pending;
+    private (Replay replay, bool exactScreen, string? player)? _pending;
+    private int _watchGeneration = -1;
+    private bool _realPressed;
     private PlayStatics? _watcherStatics;
     private ClockState _watcherClock;
     private double _watchedSeconds;
@@ -41,8 +43,17 @@ public sealed class ReplaySession : IFrameHook
     /// <summary>The replay being played, or null.</summary>
     public Replay? PlayingReplay => _playback?.Replay;
 
+    /// <summary>Whose game is being watched in the window (null headless, and when nothing is watched).</summary>
+    public string? WatchedPlayer { get; private set; }
+
     /// <summary>Raised on the main thread when a game's recording is complete.</summary>
     public event Action<RecordedGame>? GameRecorded;
+
+    /// <summary>Raised at the end of every frame.</summary>
+    public event Action<World>? FrameEnded;
+
+    /// <summary>The world of the host the session is attached to.</summary>
+    public World World => _host.World;
 
     /// <summary>Raised on the main thread when a replay has played to its end or its scene was left.</summary>
     public event Action<PlaybackResult>? PlaybackEnded;
@@ -57,6 +68,8 @@ public sealed class ReplaySession : IFrameHook
         return session;
     }
 
+    internal static void ResetStatics() => Current = null;
+
     /// <summary>Unhooks the session; nothing more is recorded or played.</summary>
     public void Detach()
     {
@@ -69,10 +82,10 @@ public sealed class ReplaySession : IFrameHook
     /// the world's screen takes the recorded size (headless); otherwise the recorded pointer is fitted to the
     /// window's size.
     /// </summary>
-    public void Play(Replay replay, bool exactScreen)
+    public void Play(Replay replay, bool exactScreen, string? player = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        _pending = (replay, exactScreen);
+        _pending = (replay, exactScreen, player);
     }
 
     /// <summary>Called by the play scene as it is built, after the last game's counters are cleared.</summary>
@@ -85,10 +98,17 @@ public sealed class ReplaySession : IFrameHook
         _claim = default;
         _warningShown = false;
         _newBest = false;
+        WatchedPlayer = null;
         if (_pending is { } pending)
         {
             _pending = null;
             StartPlayback(world, pending.replay, pending.exactScreen);
+            if (pending.player != null)
+            {
+                WatchedPlayer = pending.player;
+                _watchGeneration = _generation;
+                WatchBanner.Build(world, pending.player);
+            }
             return;
         }
         if (!Records) return;
@@ -165,19 +185,21 @@ public sealed class ReplaySession : IFrameHook
             _frameGeneration = _generation;
             return _recording.BeginFrame(seconds);
         }
-        _frameGeneration = -1;
+        _frameGeneration = _watchGeneration == _generation ? _generation : -1;
         return seconds;
     }
 
     void IFrameHook.InputSampled(World world, InputFrame input)
     {
         if (_frameGeneration != _generation) return;
+        if (_watchGeneration == _generation && world.SceneName == GameScene.Name) WatcherInput(world, input);
         if (_playback != null) _playback.InputSampled(world, input);
         else _recording?.InputSampled(world, input);
     }
 
     void IFrameHook.EndFrame(World world)
     {
+        FrameEnded?.Invoke(world);
         var inGame = world.SceneName == GameScene.Name;
         if (!inGame && _playback == null) RestoreWatcher(world);
         // A frame that began in a game replaced during it was closed as that game ended.
@@ -185,13 +207,29 @@ public sealed class ReplaySession : IFrameHook
         _frameGeneration = -1;
         if (inGame) TakeClaim();
         var tallyDone = inGame && GameControl.instance is { TallyDone: true };
-        if (_recording != null && (!_recording.EndFrame() || !inGame || tallyDone)) CompleteRecording();
+        if (_recording != null && (!_recording.EndFrame(world) || !inGame || tallyDone)) CompleteRecording();
         if (_playback != null)
         {
-            _playback.EndFrame();
+            _playback.EndFrame(world);
             if (_playback.Done || !inGame) EndPlayback();
             if (!inGame) RestoreWatcher(world);
         }
+    }
+
+    // The watcher's own Escape, or a click on the banner's back control, leaves for the menu; the watcher's
+    // input never reaches the watched game while it plays.
+    private void WatcherInput(World world, InputFrame input)
+    {
+        var wentDown = (input.PointerPressed || input.PointerTapped) && !_realPressed;
+        _realPressed = input.PointerPressed;
+        var back = input.KeysDown.Contains(Key.Escape)
+            || (wentDown && WatchBanner.BackRect(world) is { } rect && rect.Contains(input.PointerPosition));
+        if (!back) return;
+        input.KeysDown.Remove(Key.Escape);
+        input.PointerPressed = false;
+        input.PointerTapped = false;
+        _watchGeneration = -1;
+        world.LoadScene(GameScenes.Menu);
     }
 
     private void CompleteRecording()
@@ -210,7 +248,7 @@ public sealed class ReplaySession : IFrameHook
         if (playback == null) return;
         _playback = null;
         _watchedSeconds = playback.Replay.Seconds;
-        PlaybackEnded?.Invoke(new PlaybackResult(playback.Replay, _claim, playback.Played, playback.PauseStrayedAt));
+        PlaybackEnded?.Invoke(new PlaybackResult(playback.Replay, _claim, playback.Played, playback.PauseStrayedAt, playback.TraceStrayedAt));
     }
 
     // Once the watched game's scene is gone: the player's own values and a clock that never went backwards.

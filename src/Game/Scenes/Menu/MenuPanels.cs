@@ -154,6 +154,12 @@ internal static class MenuPanels
             UiKit.Text(row.Transform, "Rank" + k, "_", new Vector2(-270, 0), 28, UiKit.Gold, TextAlignment.Right, width: 120);
             UiKit.Text(row.Transform, "Name" + k, "_", new Vector2(30, 0), 28, align: TextAlignment.Left, width: 400);
             UiKit.Text(row.Transform, "Score" + k, "_", new Vector2(270, 0), 28, UiKit.Gold, TextAlignment.Right, width: 140);
+            UiKit.Text(row.Transform, "Verified" + k, "\u2713", new Vector2(-372, 0), 32, Green, width: 40).Alpha = 0f;
+            var index = k - 1;
+            var watch = UiKit.Button(row.Transform, "Watch" + k, "\u25B6", new Vector2(390, 0), new Vector2(56, 40), () => menu.onWatchClick(index), tint: Green, fontSize: 24);
+            watch.OnClick.Insert(0, menu.click_btn_f);
+            watch.GameObject.SetActive(false);
+            menu.WatchButtons[index] = watch.GameObject;
         }
         Buttons(UiKit.Button(t, "DoneBtn", "Done", new Vector2(0, -235), new Vector2(240, 70), menu.onLeaderboardDone), menu, () => main.SetActive(true));
     }
