@@ -53,6 +53,8 @@ public static class BotReplays
         Start = replay.Start,
         Frames = frames ?? replay.Frames,
         PauseToggles = replay.PauseToggles,
+        // An editor keeps the recorded fingerprints of the play: making new ones takes playing the edit.
+        Checkpoints = replay.Checkpoints,
         InternetWarningShown = replay.InternetWarningShown,
         Claim = claim ?? replay.Claim,
     };
