@@ -36,8 +36,8 @@ internal static class BoardPage
         .rank{width:4.5rem}
         .score{width:8rem;text-align:right;font-variant-numeric:tabular-nums}
         td.name{overflow-wrap:anywhere}
-        .verified{color:var(--head);font-weight:600;white-space:nowrap}
-        .verified a{margin-left:.3rem;font-weight:400}
+        .verified{margin-left:.4rem;color:var(--head);font-size:.85rem;font-weight:600}
+        .replay{margin-left:.4rem;font-size:.85rem}
         .note{font-size:.9rem}
         """;
 
@@ -64,16 +64,16 @@ internal static class BoardPage
             foreach (var row in rows)
             {
                 html.Append("<tr><td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
-                    .Append("</td><td class=\"name\">").Append(Encode(row.Player.Name))
-                    .Append("</td><td class=\"score\">").Append(row.Player.Score.ToString("N0", CultureInfo.InvariantCulture));
+                    .Append("</td><td class=\"name\">").Append(Encode(row.Player.Name));
                 if (row.Player.ReplayId is { } replay)
                 {
                     // The id is 32 hex characters of the server's own making: safe in an attribute as it is.
-                    html.Append("<br><span class=\"verified\" title=\"The server played this game's replay back to this score\">&#10003; verified")
-                        .Append("<a href=\"").Append(LeaderboardPathParser.ReplayFilePrefix).Append(replay).Append(ReplayId.FileExtension)
-                        .Append("\" download>replay</a></span>");
+                    html.Append(" <span class=\"verified\" title=\"The server played this game's replay back to this score\">&#10003;&#160;verified</span>")
+                        .Append(" <a class=\"replay\" href=\"").Append(LeaderboardPathParser.ReplayFilePrefix).Append(replay).Append(ReplayId.FileExtension)
+                        .Append("\" download>replay</a>");
                 }
-                html.Append("</td></tr>");
+                html.Append("</td><td class=\"score\">").Append(row.Player.Score.ToString("N0", CultureInfo.InvariantCulture))
+                    .Append("</td></tr>");
             }
             html.Append("</tbody></table>");
             if (rows.Any(row => row.Player.ReplayId is not null))

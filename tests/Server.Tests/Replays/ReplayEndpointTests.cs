@@ -63,6 +63,7 @@ public sealed class ReplayEndpointTests : IAsyncLifetime
         Assert.Null(Assert.Single(top, row => row.Username == "Plain").Verified);
         var page = (await RawHttp.GetAsync(Board.BaseAddress, "/")).Body;
         Assert.Contains($"{ReplayHttp.File(marked.Replay!)}\" download>replay</a>", page, StringComparison.Ordinal);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(page, "class=\"verified\""));
 
         // Under "all" a better plain score ranks as ever, but it is not the reproduced one.
         await Board.SubmitAsync("marked", "Marked", best.Claim.Score + 1000);
