@@ -98,7 +98,12 @@ internal static class VerifyPhase
         File.Copy(path, copy);
 
         using var off = await ServerProcess.StartAsync(new Dictionary<string, string>(target.ServerSettings) { ["Leaderboard:ReplayWorker"] = "off" });
-        using var on = await ServerProcess.StartAsync(new Dictionary<string, string>(target.ServerSettings) { ["Leaderboard:SqlitePath"] = copy });
+        using var on = await ServerProcess.StartAsync(new Dictionary<string, string>(target.ServerSettings)
+        {
+            ["Leaderboard:SqlitePath"] = copy,
+            // The feed comes from one address, far faster than players would send.
+            ["Leaderboard:ReplaysPerClientPerMinute"] = "0",
+        });
         int score = ReplayCheck.TryReadHeader(replay, out var header, out _) ? header.ClaimedScore : 0;
         long counter = 0;
         Func<Random, byte[]> submit = random => Requests.Submit(byRank[random.Next(byRank.Length)], Interlocked.Increment(ref counter), random.Next(playerCount * 10));

@@ -43,6 +43,9 @@ public sealed class LeaderboardServerOptions
     /// <summary>Replays waiting for a worker; past it a replay gets 503.</summary>
     public int MaxQueuedReplays { get; init; } = 64;
 
+    /// <summary>Replays one client may send a minute; more get 429. 0: no limit.</summary>
+    public int ReplaysPerClientPerMinute { get; init; } = 60;
+
     /// <summary>Longest one replay may take in a worker before the worker is killed and the replay refused.</summary>
     public TimeSpan ReplayTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
@@ -54,6 +57,7 @@ public sealed class LeaderboardServerOptions
         ["Leaderboard:Ranking"] = Ranking,
         ["Leaderboard:ReplayWorkers"] = ReplayWorkers.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["Leaderboard:MaxQueuedReplays"] = MaxQueuedReplays.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Leaderboard:ReplaysPerClientPerMinute"] = ReplaysPerClientPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["Leaderboard:ReplayTimeoutSeconds"] = ReplayTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["Leaderboard:MetricsAddress"] = MetricsPort is { } port
             ? new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port).ToString()

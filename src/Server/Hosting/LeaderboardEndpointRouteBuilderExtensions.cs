@@ -36,7 +36,7 @@ public static class LeaderboardEndpointRouteBuilderExtensions
         if (endpoints.ServiceProvider.GetRequiredService<ReplayVerifier>().Enabled)
         {
             leaderboard.MapPost("/replay/zandorik/{**fields}",
-                (HttpContext context, ReplayEndpoint endpoint) => endpoint.SubmitAsync(context));
+                (HttpContext context, ReplayEndpoint endpoint) => endpoint.SubmitAsync(context)).RequireRateLimiting(ReplayLimits.PolicyName);
         }
         return endpoints;
     }

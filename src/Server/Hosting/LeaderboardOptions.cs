@@ -45,6 +45,9 @@ public sealed class LeaderboardOptions
     /// <summary>Replays waiting for a worker; past it a replay gets 503.</summary>
     public int MaxQueuedReplays { get; set; } = 64;
 
+    /// <summary>Replays one client may send a minute (a burst of as many); more get 429. 0: no limit.</summary>
+    public int ReplaysPerClientPerMinute { get; set; } = 60;
+
     /// <summary>Longest one replay may take in a worker before the worker is killed and the replay refused.</summary>
     public double ReplayTimeoutSeconds { get; set; } = 30;
 

@@ -40,7 +40,11 @@ public static class LeaderboardServiceCollectionExtensions
         services.AddHostedService<LeaderboardLifetime>();
         services.AddRateLimiter(_ => { });
         services.AddOptions<RateLimiterOptions>()
-            .Configure<IOptions<LeaderboardOptions>>((limiter, leaderboard) => SearchLimits.Configure(limiter, leaderboard.Value));
+            .Configure<IOptions<LeaderboardOptions>>((limiter, leaderboard) =>
+            {
+                SearchLimits.Configure(limiter, leaderboard.Value);
+                ReplayLimits.Configure(limiter, leaderboard.Value);
+            });
         services.AddHealthChecks()
             .AddCheck<BoardReadinessCheck>("board", tags: [LeaderboardReadiness.Tag])
             .AddCheck<BoardInStepCheck>("board-in-step", tags: [LeaderboardReadiness.Tag]);

@@ -30,7 +30,7 @@ public sealed class ReplayBoard : IAsyncDisposable
         ReplayWorkerCommand.FromSetting("", AppContext.BaseDirectory) ?? throw new InvalidOperationException("no replay worker beside the tests");
 
     public static async Task<ReplayBoard> StartAsync(string ranking = "all", ReplayWorkerCommand? worker = null, int workers = 2,
-        int maxQueued = 64, TimeSpan? timeout = null, string? postgres = null, string? folder = null)
+        int maxQueued = 64, TimeSpan? timeout = null, string? postgres = null, string? folder = null, int replaysPerMinute = 60)
     {
         var own = folder is null ? Path.Combine(Path.GetTempPath(), "zandorik-server-tests", Guid.NewGuid().ToString("N")) : null;
         folder ??= own!;
@@ -44,6 +44,7 @@ public sealed class ReplayBoard : IAsyncDisposable
             ReplayWorker = worker ?? RealWorker,
             ReplayWorkers = workers,
             MaxQueuedReplays = maxQueued,
+            ReplaysPerClientPerMinute = replaysPerMinute,
             ReplayTimeout = timeout ?? TimeSpan.FromSeconds(60),
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
         });

@@ -92,6 +92,20 @@ public sealed class ReplayEndpointTests : IAsyncLifetime
         Assert.Equal(second, Assert.Single(await Board.AroundAsync("improver")).Replay);
     }
 
+    [Fact]
+    public async Task One_client_past_its_replays_a_minute_gets_429_whatever_devices_it_names()
+    {
+        await using var board = await ReplayBoard.StartAsync(workers: 1, replaysPerMinute: 2);
+        var bytes = BotReplays.Bytes(BotReplays.Best);
+        int score = BotReplays.Best.Claim.Score;
+        var statuses = new List<int>();
+        for (int i = 0; i < 3; i++) statuses.Add((await board.PostReplayAsync($"made-up-{i}", "M", score, bytes)).Status);
+        Assert.Equal([202, 202, 429], statuses);
+        // The plain submission and the lists are not counted against it.
+        await board.SubmitAsync("made-up-9", "M", 1);
+        Assert.Single(await board.AroundAsync("made-up-9"));
+    }
+
     [Theory]
     [InlineData("/leaderboardudid/replays/zandorik/00000000000000000000000000000000.zrep", 404)]
     [InlineData("/leaderboardudid/replays/zandorik/0000000000000000000000000000000G.zrep", 404)]
