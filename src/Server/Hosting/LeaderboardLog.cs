@@ -32,7 +32,7 @@ internal static partial class LeaderboardLog
     [LoggerMessage(EventId = 10, Level = LogLevel.Critical, Message = "The server could not start")]
     public static partial void StartCrashed(ILogger logger, Exception exception);
 
-    [LoggerMessage(EventId = 11, Level = LogLevel.Information, Message = "Replays are checked by {Workers} worker process(es): {Command}")]
+    [LoggerMessage(EventId = 11, Level = LogLevel.Debug, Message = "Replays are checked by {Workers} worker process(es): {Command}")]
     public static partial void ReplayWorkers(ILogger logger, int workers, ReplayWorkerCommand command);
 
     [LoggerMessage(EventId = 12, Level = LogLevel.Information, Message = "Replay of {Score} for device {Device} refused: {Reason}")]
