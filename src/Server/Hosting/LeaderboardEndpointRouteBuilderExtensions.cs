@@ -33,7 +33,8 @@ public static class LeaderboardEndpointRouteBuilderExtensions
             (HttpContext context, ListEndpoint endpoint) => endpoint.Handle(context));
         leaderboard.MapGet("/replays/zandorik/{**fields}",
             (HttpContext context, ReplayEndpoint endpoint) => endpoint.DownloadAsync(context));
-        if (endpoints.ServiceProvider.GetRequiredService<ReplayVerifier>().Enabled)
+        // The worker's setup, not the verifier: that would open the store before the start, outside its failure handling.
+        if (endpoints.ServiceProvider.GetRequiredService<ReplayWorkerSetup>().Command is not null)
         {
             leaderboard.MapPost("/replay/zandorik/{**fields}",
                 (HttpContext context, ReplayEndpoint endpoint) => endpoint.SubmitAsync(context)).RequireRateLimiting(ReplayLimits.PolicyName);

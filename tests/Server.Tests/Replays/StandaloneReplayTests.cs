@@ -38,6 +38,36 @@ public sealed class StandaloneReplayTests
         }
     }
 
+    [Theory]
+    [InlineData("verified", "off", "Leaderboard:Ranking is verified but no replay worker checks replays")]
+    [InlineData("best", "", "Leaderboard:Ranking must be all or verified, not 'best'")]
+    public async Task A_ranking_that_cannot_work_stops_the_start_with_one_line(string ranking, string worker, string line)
+    {
+        var folder = Directory.CreateTempSubdirectory("zandorik-standalone-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { WorkingDirectory = AppContext.BaseDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zandorik.Server.dll"));
+            foreach (var argument in new[] { "--urls", "http://127.0.0.1:0", "--Rooms:Port", "0", "--Leaderboard:MetricsAddress", "off",
+                "--Leaderboard:Ranking", ranking, "--Leaderboard:ReplayWorker", worker,
+                "--Leaderboard:SqlitePath", Path.Combine(folder, "leaderboard.db"), "--Logging:Console:FormatterName", "simple" })
+            {
+                start.ArgumentList.Add(argument);
+            }
+            using var process = Process.Start(start)!;
+            var output = await process.StandardOutput.ReadToEndAsync() + await process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(60)).Token);
+
+            Assert.Equal(1, process.ExitCode);
+            Assert.Contains(line, output, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task The_worker_answers_each_framed_replay_with_one_verdict_line_and_stops_on_a_bad_frame()
     {
