@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Threading.Channels;
+using System.Diagnostics.Metrics;
 using Microsoft.Extensions.Options;
 using Zandorik.Game.Replays;
 
@@ -30,8 +31,11 @@ internal sealed class ReplayVerifier : IAsyncDisposable
     private int _checking;
 
     public ReplayVerifier(ReplayWorkerSetup setup, SubmissionWriter writer, LeaderboardMetrics metrics,
-        IOptions<LeaderboardOptions> options, ILogger<ReplayVerifier> logger)
+        IOptions<LeaderboardOptions> options, IMeterFactory meters, ILogger<ReplayVerifier> logger)
     {
+        // The factory gives back the leaderboard's own meter: Prometheus sees it beside the other replay figures.
+        meters.Create(LeaderboardMetrics.MeterName).CreateObservableGauge("zandorik.leaderboard.replays.waiting", () => Waiting, "{replay}",
+            "Replays queued or in a worker");
         _command = setup.Command;
         _writer = writer;
         _metrics = metrics;
