@@ -12,6 +12,9 @@ namespace Zandorik.Game.Replays;
 public static class ReplayCodec
 {
     private const int BrotliQuality = 9;
+
+    // A world's clock at the start of a game: a hundred days of play is far beyond any real run.
+    private const double MaxClockSeconds = 1e7;
     private const int BrotliWindow = 22;
 
     private const byte FlagPressed = 1;
@@ -110,6 +113,9 @@ public static class ReplayCodec
         return w.Written.ToArray();
     }
 
+    // NaN fails every comparison, so it is out of every range.
+    private static bool InRange(double value, double min, double max) => value >= min && value <= max;
+
     /// <summary>Seconds the frames last, summed as the format stores them.</summary>
     private static double StepTotal(IReadOnlyList<ReplayFrame> frames)
     {
@@ -196,9 +202,9 @@ public static class ReplayCodec
         {
             return false;
         }
-        if (!double.IsFinite(frameTime) || !double.IsFinite(fixedTime) || !double.IsFinite(accumulator)
-            || !double.IsFinite(unscaledTime) || !float.IsFinite(timeScale) || timeScale < 0
-            || !float.IsFinite(gx) || !float.IsFinite(gy) || !float.IsFinite(gz) || warned > 1)
+        if (!InRange(frameTime, 0, MaxClockSeconds) || !InRange(fixedTime, 0, MaxClockSeconds) || !InRange(unscaledTime, 0, MaxClockSeconds)
+            || !InRange(accumulator, 0, GameTime.FixedStep * GameTime.MaxFixedStepsPerFrame) || !InRange(timeScale, 0, 100)
+            || !InRange(gx, -1000, 1000) || !InRange(gy, -1000, 1000) || !InRange(gz, -1000, 1000) || warned > 1)
         {
             reason = "a value in the header no game could hold";
             return false;

@@ -248,6 +248,12 @@ public sealed class ReplaySession : IFrameHook
         if (playback == null) return;
         _playback = null;
         _watchedSeconds = playback.Replay.Seconds;
+        if (WatchedPlayer != null)
+        {
+            var claim = playback.Replay.Claim;
+            _host.World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"replay: watched game of {WatchedPlayer} came to score {_claim.Score}, stars {_claim.Stars}, end {_claim.End}; it claims {claim.Score}, {claim.Stars}, {claim.End}"));
+        }
         PlaybackEnded?.Invoke(new PlaybackResult(playback.Replay, _claim, playback.Played, playback.PauseStrayedAt, playback.TraceStrayedAt));
     }
 

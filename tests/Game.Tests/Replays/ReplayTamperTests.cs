@@ -23,6 +23,20 @@ public class ReplayTamperTests
         };
     }
 
+    private static Replay CopyStart(Replay r, ReplayStart start)
+    {
+        return new Replay
+        {
+            Build = r.Build,
+            Start = start,
+            Frames = r.Frames,
+            PauseToggles = r.PauseToggles,
+            Checkpoints = r.Checkpoints,
+            InternetWarningShown = r.InternetWarningShown,
+            Claim = r.Claim,
+        };
+    }
+
     // A pressed frame that lays a trail point just before a fingerprint is taken.
     private static int PressedBeforeCheckpoint(Replay r)
     {
@@ -49,6 +63,8 @@ public class ReplayTamperTests
         { "a newer format", "format version" },
         { "more frames in the header than the body holds", "" },
         { "a body that unpacks to more than it says", "" },
+        { "a clock no game could hold", "no game could hold" },
+        { "a NaN gravity", "no game could hold" },
     };
 
     [Theory]
@@ -72,6 +88,8 @@ public class ReplayTamperTests
             "not a replay" => "GET /savedata HTTP/1.1\r\n\r\n"u8.ToArray(),
             "a newer format" => Patched(Encode(r), 4, ReplayFormat.Version + 1),
             "more frames in the header than the body holds" => FrameCountLie(r),
+            "a clock no game could hold" => Encode(CopyStart(r, r.Start with { Clock = r.Start.Clock with { FrameTime = 1e300, Accumulator = 50 } })),
+            "a NaN gravity" => Encode(CopyStart(r, r.Start with { Gravity = new Vector3(float.NaN, -6, 0) })),
             _ => BodyLengthLie(r),
         };
         var verdict = ReplayCheck.Verify(bytes);
