@@ -38,6 +38,43 @@ public sealed class StandaloneReplayTests
         }
     }
 
+    [Fact]
+    public async Task A_worker_outlives_no_server_killed_outright()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("zandorik-standalone-").FullName;
+        try
+        {
+            using var server = await ServerProcess.StartAsync(new Dictionary<string, string> { ["Leaderboard:SqlitePath"] = Path.Combine(folder, "leaderboard.db") });
+            var best = BotReplays.Best;
+            Assert.Equal(202, (await ReplayHttp.PostAsync(server.BaseAddress, ReplayHttp.Path("orphan", "O", best.Claim.Score), BotReplays.Bytes(best))).Status);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (BoardRow.Parse((await RawHttp.GetAsync(server.BaseAddress, LeaderboardPaths.Top("v"))).Body) is not [{ Verified: "1" }])
+            {
+                Assert.True(DateTime.UtcNow < deadline, string.Join('\n', server.Output));
+                await Task.Delay(50);
+            }
+            // Children are listed under the thread that started them.
+            var workers = Directory.GetDirectories($"/proc/{server.Id}/task")
+                .SelectMany(task => File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Select(int.Parse).ToArray();
+            Assert.NotEmpty(workers);
+
+            // SIGKILL to the server alone: no stop runs, only its end of the worker's pipe closes.
+            using (var kill = Process.Start("kill", ["-KILL", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+            deadline = DateTime.UtcNow.AddSeconds(15);
+            while (workers.Any(pid => Directory.Exists($"/proc/{pid}") && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z ", StringComparison.Ordinal)))
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"a worker of a killed server is still running: {string.Join(", ", workers)}");
+                await Task.Delay(50);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("verified", "off", "Leaderboard:Ranking is verified but no replay worker checks replays")]
     [InlineData("best", "", "Leaderboard:Ranking must be all or verified, not 'best'")]
