@@ -64,7 +64,10 @@ internal sealed record BenchSettings(
           --phase around             only the around-the-player phase: /health and the around list in turns, --rounds
                                      rounds at --connections, on SQLite, printing the ratios of p99, requests/s and
                                      server processor time per request (median and range)
-          --rounds 5                 rounds of the around phase
+          --phase verify             only replay verification: game seconds played back per worker CPU second (one
+                                     worker, then half the cores), then durable submissions at each --players board
+                                     with verification on (replays fed all along) and off, --rounds rounds in turns
+          --rounds 5                 rounds of the around and verify phases
           --client bench             the around phase's load generator: bench (this program) or wrk (if installed)
           --compare DIR              also run the server built into DIR (an older commit), load by load beside
                                      this one, each on its own copy of the same seeded SQLite file (the older

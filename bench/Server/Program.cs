@@ -20,6 +20,11 @@ if (settings.CompareFolder is not null && !File.Exists(Path.Combine(settings.Com
 }
 if (settings.Phase is not null)
 {
+    if (settings.Phase == "verify")
+    {
+        await VerifyPhase.RunAsync(settings);
+        return 0;
+    }
     if (settings.Phase != "around")
     {
         Console.Error.WriteLine($"--phase: unknown phase {settings.Phase}");

@@ -14,6 +14,14 @@ internal sealed record AppArguments
 
     /// <summary>The bot plays versus matches; a headless run keeps to real time, as the network does.</summary>
     public bool Versus { get; init; }
+    /// <summary>Keep the replay of every single game in this folder.</summary>
+    public string? RecordDir { get; init; }
+
+    /// <summary>Play every replay in this folder again headless, print the verdicts, and exit.</summary>
+    public string? VerifyReplays { get; init; }
+
+    /// <summary>Play this replay file in the play scene instead of the start scene.</summary>
+    public string? Watch { get; init; }
     public string? Profile { get; init; }
     public string? DataDir { get; init; }
     public bool Help { get; init; }

@@ -26,6 +26,7 @@ internal static class AppMain
             stdout.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.VerifyReplays != null) return ReplayVerifyCommand.Run(options.VerifyReplays, stdout);
         var scenes = GameScenes.Catalog();
         var scene = options.Scene ?? GameScenes.StartScene;
         if (!scenes.Contains(scene))

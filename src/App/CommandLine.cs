@@ -17,6 +17,9 @@ internal static class CommandLine
           --autoplay            let the game play by itself
           --demo-input          drive the pointer along a scripted path (demos and smoke tests)
           --versus              with --autoplay: the bot plays versus matches (headless: frames keep to real time)
+          --record-dir DIR      keep the replay of every single game in DIR
+          --watch FILE          play a replay file in the window, then go to the menu
+          --verify-replays DIR  play every replay in DIR again headless, print each verdict, and exit
           --profile NAME        keep data under another profile (letters, digits, - and _)
           --data-dir DIR        keep data in DIR
           --Section:Key=VALUE   set a configuration value (e.g. --Leaderboard:BaseAddress=http://host:5080)
@@ -83,6 +86,9 @@ internal static class CommandLine
                     "autoplay" => result with { Autoplay = Flag(name, inline) },
                     "demo-input" => result with { DemoInput = Flag(name, inline) },
                     "versus" => result with { Versus = Flag(name, inline) },
+                    "record-dir" => result with { RecordDir = NonEmpty(name, Value()) },
+                    "watch" => result with { Watch = NonEmpty(name, Value()) },
+                    "verify-replays" => result with { VerifyReplays = NonEmpty(name, Value()) },
                     "profile" => result with { Profile = Profile(Value()) },
                     "data-dir" => result with { DataDir = NonEmpty(name, Value()) },
                     _ => throw new UsageException($"unknown option '--{name}'"),

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Zandorik.Engine;
 using Zandorik.Engine.Raylib;
 using Zandorik.Game;
+using Zandorik.Game.Replays;
 using Zandorik.Server;
 
 namespace Zandorik.App;
@@ -66,7 +67,8 @@ internal sealed class GameRun(
             using var host = new GameHost(HostOptions(window.Width, window.Height, prefs), backends);
             host.World.Screen.FullScreen = windowOptions.Fullscreen;
             attach?.Invoke(host.World);
-            host.LoadScene(scene);
+            var session = KeepReplays(host);
+            host.LoadScene(WatchFile(session) ? GameScene.Name : scene);
             var result = window.Run(host, new WindowRunLimits
             {
                 Frames = options.Frames,
@@ -96,7 +98,8 @@ internal sealed class GameRun(
         var input = PickInput(new ScriptedInput(), out var attach);
         using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = input });
         attach?.Invoke(host.World);
-        host.LoadScene(scene);
+        var session = KeepReplays(host);
+        host.LoadScene(WatchFile(session) ? GameScene.Name : scene);
         long frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!stop.Requested && !host.QuitRequested)
@@ -112,6 +115,39 @@ internal sealed class GameRun(
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: frames={frames} seconds={world.Time.Time:F2} scene={world.SceneName} score={storeAll.scoreStatic}"));
         return AppMain.ExitOk;
+    }
+
+    /// <summary>Every single game is recorded; the bests are kept and submitted, and with --record-dir every game is kept.</summary>
+    private ReplaySession KeepReplays(GameHost host)
+    {
+        var session = ReplaySession.Attach(host);
+        BestReplays.Keep(session, dataFolder);
+        if (options.RecordDir != null) ReplayFolder.KeepEvery(session, options.RecordDir);
+        return session;
+    }
+
+    /// <summary>With --watch FILE: the replay is set to play in the first play scene; false when there is none to play.</summary>
+    private bool WatchFile(ReplaySession session)
+    {
+        if (options.Watch == null) return false;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(options.Watch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            debugLog.Warning("replay: cannot read " + options.Watch + ": " + e.Message);
+            return false;
+        }
+        if (bytes.Length > ReplayCheck.MaxBytes || !ReplayCodec.TryDecode(bytes, out var replay, out var reason) || replay == null)
+        {
+            debugLog.Warning("replay: " + options.Watch + " is not a replay this game can play");
+            return false;
+        }
+        _ = reason;
+        session.Play(replay, exactScreen: false, Path.GetFileNameWithoutExtension(options.Watch));
+        return true;
     }
 
     /// <summary>Whether a key is set by something other than a settings file (the command line, the environment).</summary>

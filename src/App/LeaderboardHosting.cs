@@ -66,6 +66,9 @@ internal static class LeaderboardHosting
         options = new LeaderboardServerOptions
         {
             ListenSocket = socket,
+            // Replays are played back in the game's own executable started as a worker, never in this process.
+            ReplayWorker = ReplayWorkerCommand.ForThisProgram("zandorik.dll"),
+            Ranking = configuration["Leaderboard:Ranking"] is { Length: > 0 } ranking ? ranking : "all",
             SqlitePath = options.SqlitePath,
             PostgresConnectionString = options.PostgresConnectionString,
             ConfigureLogging = options.ConfigureLogging,

@@ -31,6 +31,7 @@ public static class LeaderboardServer
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         options.ConfigureLogging?.Invoke(builder.Logging);
         if (options.TimeProvider is not null) builder.Services.AddSingleton(options.TimeProvider);
+        builder.Services.AddSingleton(new ReplayWorkerSetup(options.ReplayWorker));
         builder.Services.AddLeaderboard(builder.Configuration);
 
         var app = builder.Build();

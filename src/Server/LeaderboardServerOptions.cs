@@ -31,8 +31,34 @@ public sealed class LeaderboardServerOptions
     /// </summary>
     public int? MetricsPort { get; init; }
 
+    /// <summary>
+    /// The worker processes that check replays, e.g. <see cref="ReplayWorkerCommand.ForThisProgram"/>; null, the
+    /// default, checks none and serves no replay endpoint.
+    /// </summary>
+    public ReplayWorkerCommand? ReplayWorker { get; init; }
+
+    /// <summary>Workers checking replays at once; one by default, so a game hosting the board keeps its cores.</summary>
+    public int ReplayWorkers { get; init; } = 1;
+
+    /// <summary>Replays waiting for a worker; past it a replay gets 503.</summary>
+    public int MaxQueuedReplays { get; init; } = 64;
+
+    /// <summary>Replays one client may send a minute; more get 429. 0: no limit.</summary>
+    public int ReplaysPerClientPerMinute { get; init; } = 60;
+
+    /// <summary>Longest one replay may take in a worker before the worker is killed and the replay refused.</summary>
+    public TimeSpan ReplayTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>"all" (the default) or "verified": what the board ranks, as Leaderboard:Ranking.</summary>
+    public string Ranking { get; init; } = "all";
+
     internal Dictionary<string, string?> ToConfiguration() => new()
     {
+        ["Leaderboard:Ranking"] = Ranking,
+        ["Leaderboard:ReplayWorkers"] = ReplayWorkers.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Leaderboard:MaxQueuedReplays"] = MaxQueuedReplays.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Leaderboard:ReplaysPerClientPerMinute"] = ReplaysPerClientPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Leaderboard:ReplayTimeoutSeconds"] = ReplayTimeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["Leaderboard:MetricsAddress"] = MetricsPort is { } port
             ? new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port).ToString()
             : "off",

@@ -1,4 +1,8 @@
+using Zandorik.ReplayWorker;
 using Zandorik.Server;
+
+// A single-file server starts itself with this flag as its replay worker.
+if (args is [ReplayWorkerLoop.Flag]) return ReplayWorkerLoop.Run(Console.OpenStandardInput(), Console.OpenStandardOutput());
 
 var builder = WebApplication.CreateBuilder(StandaloneHosting.BuilderOptions(args));
 var dataFolder = builder.UseStandaloneDefaults();

@@ -40,6 +40,9 @@ public sealed class GameHost : IDisposable
 
     public bool QuitRequested => (Backends.Shell as RecordingShell)?.QuitRequested ?? false;
 
+    /// <summary>Reads or replaces each frame's length and input (a recorder, a replay); null for none.</summary>
+    public IFrameHook? FrameHook { get; set; }
+
     /// <summary>Loads a scene at once (outside any frame).</summary>
     public void LoadScene(string name) => World.LoadNow(name);
 
@@ -47,6 +50,8 @@ public sealed class GameHost : IDisposable
     public void Step(float seconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        var hook = FrameHook;
+        if (hook != null) seconds = hook.BeginFrame(World, seconds);
         World.Time.BeginFrame(seconds);
         World.DeliverPosted();
         World.StartPending();
@@ -54,6 +59,7 @@ public sealed class GameHost : IDisposable
         World.Rooms.Deliver();
         World.RunFixedSteps();
         Backends.Input.Sample(_inputFrame);
+        hook?.InputSampled(World, _inputFrame);
         World.Input.Apply(_inputFrame);
         World.Ui.ProcessInput();
         World.StartPending();
@@ -61,6 +67,7 @@ public sealed class GameHost : IDisposable
         World.RunLateUpdate();
         Backends.Renderer.Render(World);
         World.RunEndOfFrame();
+        hook?.EndFrame(World);
     }
 
     /// <summary>Runs frames of a fixed length.</summary>

@@ -26,8 +26,13 @@ public class HttpRequest
 
     public int StatusCode { get; internal set; }
 
+    /// <summary>The body as bytes, for a request made with <see cref="HttpService.GetBytes"/> that succeeded; empty otherwise.</summary>
+    public byte[] Bytes { get; internal set; } = [];
+
     internal CancellationTokenSource? Cancellation { get; set; }
     internal bool OneInFlight { get; init; }
+    internal byte[]? PostBody { get; init; }
+    internal bool KeepsBytes { get; init; }
     internal volatile bool CancelledBySceneLoad;
 
     /// <summary>Runs on the worker, before the request is handed back.</summary>
@@ -62,6 +67,9 @@ public sealed record HttpGetOptions
 
     /// <summary>A request for an address that such a request is already fetching joins that one instead of opening another.</summary>
     public bool OneInFlight { get; init; }
+
+    /// <summary>The request goes on when the scene that made it unloads (an upload the player should not have to wait for).</summary>
+    public bool SurvivesSceneLoad { get; init; }
 }
 
 /// <summary>
@@ -117,6 +125,21 @@ public sealed class HttpService : IDisposable
         return Start(new HttpRequest<T>(url, options.Timeout, parse) { OneInFlight = options.OneInFlight }, options);
     }
 
+    /// <summary>Starts a POST of a binary body (application/octet-stream); the answer is read as a GET's is.</summary>
+    public HttpRequest Post(string url, byte[] body, HttpGetOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        options ??= new HttpGetOptions();
+        return Start(new HttpRequest(url, options.Timeout) { PostBody = body }, options);
+    }
+
+    /// <summary>Starts a GET whose body is kept as bytes in <see cref="HttpRequest.Bytes"/>.</summary>
+    public HttpRequest GetBytes(string url, HttpGetOptions? options = null)
+    {
+        options ??= new HttpGetOptions();
+        return Start(new HttpRequest(url, options.Timeout) { KeepsBytes = true }, options);
+    }
+
     /// <summary>Cancels every request in flight: the scene that wanted them is going away.</summary>
     internal void CancelSceneRequests()
     {
@@ -148,7 +171,7 @@ public sealed class HttpService : IDisposable
         var cancellation = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         cancellation.CancelAfter(options.Timeout);
         request.Cancellation = cancellation;
-        _inFlight.Add(request);
+        if (!options.SurvivesSceneLoad) _inFlight.Add(request);
         Interlocked.Increment(ref _pending);
         _ = RunAsync(request, uri, cancellation);
         return request;
@@ -157,18 +180,27 @@ public sealed class HttpService : IDisposable
     private async Task RunAsync(HttpRequest request, Uri uri, CancellationTokenSource cancellation)
     {
         string text = "";
+        byte[] bytes = [];
         string? error = null;
         var status = 0;
         try
         {
             var token = cancellation.Token;
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(request.PostBody == null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (request.PostBody != null)
+            {
+                message.Content = new ByteArrayContent(request.PostBody);
+                message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/octet-stream");
+            }
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength > MaxBodyBytes) error = "body too large";
             else
             {
-                text = await ReadLimitedAsync(response.Content, token).ConfigureAwait(false) ?? "";
-                if (!response.IsSuccessStatusCode) error = $"{status} {response.ReasonPhrase}";
+                var body = await ReadLimitedAsync(response.Content, token).ConfigureAwait(false);
+                if (request.KeepsBytes) bytes = body;
+                else text = System.Text.Encoding.UTF8.GetString(body);
+                if (!response.IsSuccessStatusCode) error = $"{status} {response.ReasonPhrase}" + ReasonOf(request, text);
                 else request.Parse(text);
             }
         }
@@ -198,12 +230,23 @@ public sealed class HttpService : IDisposable
             request.StatusCode = status;
             request.Error = error;
             request.Text = error == null ? text : "";
+            request.Bytes = error == null ? bytes : [];
             request.Publish();
             request.IsDone = true;
         });
     }
 
-    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    // An upload's refusal says why in its body; the first line of it, cut short, goes with the error.
+    private static string ReasonOf(HttpRequest request, string body)
+    {
+        if (request.PostBody == null || body.Length == 0) return "";
+        var line = body.AsSpan().Trim();
+        var end = line.IndexOfAny('\r', '\n');
+        if (end >= 0) line = line[..end];
+        return ": " + (line.Length > 200 ? line[..200].ToString() : line.ToString());
+    }
+
+    private static async Task<byte[]> ReadLimitedAsync(HttpContent content, CancellationToken token)
     {
         var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
@@ -216,7 +259,7 @@ public sealed class HttpService : IDisposable
                 if (buffer.Length + n > MaxBodyBytes) throw new InvalidDataException("body too large");
                 buffer.Write(chunk, 0, n);
             }
-            return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            return buffer.ToArray();
         }
     }
 

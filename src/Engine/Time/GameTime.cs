@@ -48,10 +48,28 @@ public sealed class GameTime
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>The clock as it stands between frames.</summary>
+    public ClockState Capture() => new(_frameTime, _fixedTime, _accumulator, _unscaledTime, _timeScale);
+
+    /// <summary>Puts the clock where a captured state left it; values that no clock could hold are cleaned up.</summary>
+    public void Restore(ClockState state)
+    {
+        _frameTime = Finite(state.FrameTime);
+        _fixedTime = Finite(state.FixedTime);
+        _accumulator = Math.Clamp(Finite(state.Accumulator), 0, FixedStep * MaxFixedStepsPerFrame);
+        _unscaledTime = Finite(state.UnscaledTime);
+        TimeScale = state.TimeScale;
+    }
+
+    private static double Finite(double value) => double.IsFinite(value) ? value : 0;
+
+    /// <summary>The length a frame of <paramref name="realSeconds"/> runs with: negative or NaN is 0, a stall is cut to <see cref="MaxFrameSeconds"/>.</summary>
+    public static float ClampFrame(float realSeconds) =>
+        realSeconds < 0 || float.IsNaN(realSeconds) ? 0 : realSeconds > MaxFrameSeconds ? MaxFrameSeconds : realSeconds;
+
     internal void BeginFrame(float realSeconds)
     {
-        if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
-        if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
+        realSeconds = ClampFrame(realSeconds);
         UnscaledDeltaTime = realSeconds;
         _unscaledTime += realSeconds;
         _frameDelta = realSeconds * _timeScale;

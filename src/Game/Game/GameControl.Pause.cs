@@ -92,7 +92,7 @@ public sealed partial class GameControl
             SetLabel(HighScore, top_score_zen_mode);
             SetLabel(CurrentScore, storeAll.scoreStatic);
             SetLabel(scoreLabel, storeAll.scoreStatic);
-            if (storeAll.scoreStatic > top_score_zen_mode) SavedKeys.TopScoreZen.Write(World.Preferences, storeAll.scoreStatic);
+            if (storeAll.scoreStatic > top_score_zen_mode && !Watching) SavedKeys.TopScoreZen.Write(World.Preferences, storeAll.scoreStatic);
         }
     }
 

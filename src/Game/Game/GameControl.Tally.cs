@@ -49,8 +49,12 @@ public sealed partial class GameControl
 
         var stars = StarsFor(bonus + storeAll.scoreStatic, storeAll.dojoStyle);
         SetLabel(bonusStar, stars);
-        storeAll.starStatic += stars;
-        SavedKeys.TotalStar.Write(World.Preferences, storeAll.starStatic);
+        StarsEarned = stars;
+        if (!Watching)
+        {
+            storeAll.starStatic += stars;
+            SavedKeys.TotalStar.Write(World.Preferences, storeAll.starStatic);
+        }
         if (bonusStarEffect != null && bonusStarIcon != null)
         {
             World.Destroy(World.Instantiate(bonusStarEffect, bonusStarIcon.Transform.Position, bonusStar?.Transform.Rotation ?? System.Numerics.Quaternion.Identity), 2f);
@@ -80,14 +84,16 @@ public sealed partial class GameControl
         yield return _lastPause;
 
         canClickPlayOrMenu = true;
+        TallyDone = true;
     }
 
     private void FinishClassicScore()
     {
         SetLabel(World.Find("bestScoreLabel"), top_score);
         SetLabel(scoreLabel, storeAll.scoreStatic);
-        if (storeAll.scoreStatic > top_score && hasInternet)
+        if (storeAll.scoreStatic > top_score && hasInternet && !Watching)
         {
+            NewBest = true;
             top_score = storeAll.scoreStatic;
             SavedKeys.TopScore.Write(World.Preferences, top_score);
             ShowNewBest();
@@ -102,11 +108,15 @@ public sealed partial class GameControl
         storeAll.scoreZenModeStatic = storeAll.scoreStatic;
         SetLabel(World.Find("bestScoreLabel"), top_score_zen_mode);
         SetLabel(scoreLabel, storeAll.scoreStatic);
-        if (storeAll.scoreStatic > SavedKeys.TopScoreZen.Read(World.Preferences))
+        if (storeAll.scoreStatic > SavedKeys.TopScoreZen.Read(World.Preferences) && !Watching)
         {
             SavedKeys.TopScoreZen.Write(World.Preferences, storeAll.scoreStatic);
         }
-        if (storeAll.scoreStatic > top_score_zen_mode) ShowNewBest();
+        if (storeAll.scoreStatic > top_score_zen_mode)
+        {
+            NewBest = !Watching;
+            ShowNewBest();
+        }
     }
 
     /// <summary>The colour the final score turns when it is a new best.</summary>
@@ -125,10 +135,14 @@ public sealed partial class GameControl
         if (scoreTotalEffect != null) World.Destroy(World.Instantiate(scoreTotalEffect, newBestBadge.Transform.Position, newBestBadge.Transform.Rotation), 2f);
     }
 
+    /// <summary>The submission of this game's new best, once sent; its replay follows it.</summary>
+    public HttpRequest? Submission { get; private set; }
+
     /// <summary>Submits the new best classic score; the answer is not looked at.</summary>
     public IEnumerator senddata()
     {
         var request = LeaderboardRequests.SubmitFromGame(World, storeAll.scoreStatic);
+        Submission = request;
         yield return Wait.Until(() => request.IsDone);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Zandorik.Engine;
+using Zandorik.Game.Replays;
 
 namespace Zandorik.Game;
 
@@ -47,6 +48,24 @@ public sealed partial class GameControl : Component
     public int bonus;
     public bool showedLoseMenu;
 
+    /// <summary>Stars this game paid, once the tally has counted them.</summary>
+    public int StarsEarned { get; private set; }
+
+    /// <summary>The tally has run to its end: the final score is in.</summary>
+    public bool TallyDone { get; private set; }
+
+    /// <summary>This game beat the best of its game type.</summary>
+    public bool NewBest { get; private set; }
+
+    /// <summary>The no-connection warning came up in this game.</summary>
+    public bool InternetWarningShown { get; private set; }
+
+    /// <summary>
+    /// A replay is playing: the game runs as recorded, but pays no stars, saves no best and submits nothing,
+    /// since it is not this player's game.
+    /// </summary>
+    private static bool Watching => ReplaySession.Current is { Playing: true };
+
     private int _shownScore = int.MinValue;
     private int _shownBest = int.MinValue;
 
@@ -54,6 +73,7 @@ public sealed partial class GameControl : Component
 
     protected override void OnDestroy()
     {
+        if (instance == this) ReplaySession.Current?.GameClosing();
         if (instance == this) instance = null;
     }
 
@@ -64,6 +84,7 @@ public sealed partial class GameControl : Component
         top_score = SavedKeys.TopScore.Read(prefs);
         top_score_zen_mode = SavedKeys.TopScoreZen.Read(prefs);
         PlayChoices.Load(prefs);
+        ReplaySession.Current?.ApplyChoices();
 
         StartCoroutine(checkConnection());
         StartCoroutine(ShowInternet());
@@ -126,8 +147,11 @@ public sealed partial class GameControl : Component
     public IEnumerator ShowInternet()
     {
         yield return Wait.Seconds(2f);
-        if (!hasInternet && ShowInternetWarning && InternetQuestion != null)
+        // A replay shows the warning as its game did: it can cover a control the recorded pointer reached for.
+        var show = ReplaySession.Current?.PlayingReplay is { } replay ? replay.InternetWarningShown : !hasInternet && ShowInternetWarning;
+        if (show && InternetQuestion != null)
         {
+            InternetWarningShown = true;
             InternetQuestion.SetActive(true);
             World.Tweens.MoveFrom(InternetQuestion, new TweenArgs { Y = 2.5f, Time = 1f, Ease = EaseType.EaseOutBack });
             ShowInternetWarning = false;

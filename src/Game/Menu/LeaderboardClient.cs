@@ -18,6 +18,8 @@ public sealed class LeaderboardClient
 
     private const string SubmitPath = "/leaderboardudid/savedata/zandorik/";
     private const string ListPath = "/leaderboardudid/index/zandorik/";
+    private const string ReplaySubmitPath = "/leaderboardudid/replay/zandorik/";
+    private const string ReplayPath = "/leaderboardudid/replays/zandorik/";
 
     public LeaderboardClient(string baseAddress, string deviceId)
     {
@@ -41,6 +43,24 @@ public sealed class LeaderboardClient
 
     /// <summary>The submission sent at the end of a game; it ends in "/0/0".</summary>
     public string GameSubmissionAddress(string name, int score) => Submission(name, score) + "/0/0";
+
+    /// <summary>Where the replay of a submitted game is posted: the device, name and score exactly as in the submission.</summary>
+    public string ReplaySubmissionAddress(string name, int score) =>
+        BaseAddress + ReplaySubmitPath + DeviceId + "/" + EncodeName(name) + "/" + FormatScore(score);
+
+    /// <summary>Where a kept replay is fetched from; null for an id that is not 32 lowercase hex digits (a list may lie).</summary>
+    public string? ReplayAddress(string id) => IsReplayId(id) ? BaseAddress + ReplayPath + id + ".zrep" : null;
+
+    /// <summary>A replay id as the server gives them: 32 lowercase hexadecimal digits.</summary>
+    public static bool IsReplayId(string? id)
+    {
+        if (id is not { Length: 32 }) return false;
+        foreach (var c in id)
+        {
+            if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f')) return false;
+        }
+        return true;
+    }
 
     /// <summary>The best seven entries.</summary>
     public string TopListAddress => BaseAddress + ListPath + DeviceId + "/aaa/1/7";

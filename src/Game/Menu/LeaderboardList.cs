@@ -3,8 +3,19 @@ using System.Xml;
 
 namespace Zandorik.Game;
 
-/// <summary>One row of a list answer; a field the answer did not carry is null and keeps its old text.</summary>
-public readonly record struct LeaderboardRow(string? Rank, string? Username, string? Score);
+/// <summary>
+/// One row of a list answer; a field the answer did not carry is null and keeps its old text. A server that
+/// replays the bests adds "verified" (1 when the row's score was reproduced) and "replay" (the id its replay
+/// is kept under); older servers send neither.
+/// </summary>
+public readonly record struct LeaderboardRow(string? Rank, string? Username, string? Score, string? Verified = null, string? Replay = null)
+{
+    /// <summary>The row's score was reproduced by playing its replay again.</summary>
+    public bool IsVerified => Verified?.Trim() == "1";
+
+    /// <summary>The id of the row's kept replay, when the row is verified and the id is well-formed; else null.</summary>
+    public string? ReplayId => IsVerified && LeaderboardClient.IsReplayId(Replay?.Trim()) ? Replay!.Trim() : null;
+}
 
 /// <summary>
 /// Reads the server's list answers. The rows are the "id" elements anywhere in the document, in document
@@ -22,7 +33,7 @@ public static class LeaderboardList
     /// </summary>
     public const int MaxDepth = 64;
 
-    private const int NoField = -1, RankField = 0, UsernameField = 1, ScoreField = 2;
+    private const int NoField = -1, RankField = 0, UsernameField = 1, ScoreField = 2, VerifiedField = 3, ReplayField = 4;
 
     // No DTDs at all: an answer has no business declaring entities, and refusing them rules out
     // entity expansion and any fetch of outside documents.
@@ -75,6 +86,16 @@ public static class LeaderboardList
             if (row.Rank != null) rank[k] = row.Rank;
             if (row.Username != null) username[k] = row.Username;
             if (row.Score != null) score[k] = row.Score;
+        }
+    }
+
+    /// <summary>The verified marks and replay ids of an answer's rows; rows it does not reach are unmarked.</summary>
+    public static void ApplyMarks(LeaderboardRow[] rows, bool[] verified, string?[] replay)
+    {
+        for (var k = 0; k < verified.Length && k < replay.Length; k++)
+        {
+            verified[k] = k < rows.Length && rows[k].IsVerified;
+            replay[k] = k < rows.Length ? rows[k].ReplayId : null;
         }
     }
 
@@ -143,6 +164,8 @@ public static class LeaderboardList
         "rank" => RankField,
         "username" => UsernameField,
         "score" => ScoreField,
+        "verified" => VerifiedField,
+        "replay" => ReplayField,
         _ => NoField,
     };
 
@@ -153,7 +176,9 @@ public static class LeaderboardList
         {
             RankField => rows[row] with { Rank = text },
             UsernameField => rows[row] with { Username = text },
-            _ => rows[row] with { Score = text },
+            ScoreField => rows[row] with { Score = text },
+            VerifiedField => rows[row] with { Verified = text },
+            _ => rows[row] with { Replay = text },
         };
     }
 }

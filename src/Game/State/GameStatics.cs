@@ -15,5 +15,6 @@ public static class GameStatics
         MediationAds.ResetStatics();
         ONLINECONTROL.ResetStatics();
         ArtCache.ResetStatics();
+        Replays.ReplaySession.ResetStatics();
     }
 }

@@ -36,6 +36,9 @@ internal static class BoardPage
         .rank{width:4.5rem}
         .score{width:8rem;text-align:right;font-variant-numeric:tabular-nums}
         td.name{overflow-wrap:anywhere}
+        .verified{margin-left:.4rem;color:var(--head);font-size:.85rem;font-weight:600}
+        .replay{margin-left:.4rem;font-size:.85rem}
+        .note{font-size:.9rem}
         """;
 
     public static byte[] Render(IReadOnlyList<RankedRow> rows, int players, string? search, string? message)
@@ -61,11 +64,23 @@ internal static class BoardPage
             foreach (var row in rows)
             {
                 html.Append("<tr><td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
-                    .Append("</td><td class=\"name\">").Append(Encode(row.Player.Name))
-                    .Append("</td><td class=\"score\">").Append(row.Player.Score.ToString("N0", CultureInfo.InvariantCulture))
+                    .Append("</td><td class=\"name\">").Append(Encode(row.Player.Name));
+                if (row.Player.ReplayId is { } replay)
+                {
+                    // The id is 32 hex characters of the server's own making: safe in an attribute as it is.
+                    html.Append(" <span class=\"verified\" title=\"The server played this game's replay back to this score\">&#10003;&#160;verified</span>")
+                        .Append(" <a class=\"replay\" href=\"").Append(LeaderboardPathParser.ReplayFilePrefix).Append(replay).Append(ReplayId.FileExtension)
+                        .Append("\" download>replay</a>");
+                }
+                html.Append("</td><td class=\"score\">").Append(row.Player.Score.ToString("N0", CultureInfo.InvariantCulture))
                     .Append("</td></tr>");
             }
             html.Append("</tbody></table>");
+            if (rows.Any(row => row.Player.ReplayId is not null))
+            {
+                html.Append("<p class=\"note\">&#10003; verified: the server played the game's recorded inputs back in the game itself and got this ")
+                    .Append("score. The replay file holds those inputs.</p>");
+            }
         }
         html.Append("</main></body></html>");
         return Encoding.UTF8.GetBytes(html.ToString());

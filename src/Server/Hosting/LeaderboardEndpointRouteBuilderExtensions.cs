@@ -8,8 +8,8 @@ public static class LeaderboardEndpointRouteBuilderExtensions
 {
     /// <summary>
     /// Maps the leaderboard requests, the board's web page at "/", "/health" (the game's probe) and
-    /// "/health/ready"; "/metrics" only when Leaderboard:MetricsAddress is "public" (by default it has an
-    /// address of its own). Every route answers GET alone. The leaderboard routes only pick the handler;
+    /// "/health/ready"; the replay submission (POST) when a replay worker is configured, and kept replays' files; "/metrics" only when Leaderboard:MetricsAddress is "public" (by default it has an
+    /// address of its own). Every route answers its one method alone. The leaderboard routes only pick the handler;
     /// each handler reads its fields from the raw request target, since a Base64 name may hold "/" or be empty.
     /// </summary>
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder endpoints)
@@ -31,6 +31,14 @@ public static class LeaderboardEndpointRouteBuilderExtensions
             (HttpContext context, SubmissionEndpoint endpoint) => endpoint.HandleAsync(context));
         leaderboard.MapGet("/index/zandorik/{**fields}",
             (HttpContext context, ListEndpoint endpoint) => endpoint.Handle(context));
+        leaderboard.MapGet("/replays/zandorik/{**fields}",
+            (HttpContext context, ReplayEndpoint endpoint) => endpoint.DownloadAsync(context));
+        // The worker's setup, not the verifier: that would open the store before the start, outside its failure handling.
+        if (endpoints.ServiceProvider.GetRequiredService<ReplayWorkerSetup>().Command is not null)
+        {
+            leaderboard.MapPost("/replay/zandorik/{**fields}",
+                (HttpContext context, ReplayEndpoint endpoint) => endpoint.SubmitAsync(context)).RequireRateLimiting(ReplayLimits.PolicyName);
+        }
         return endpoints;
     }
 

@@ -32,6 +32,33 @@ internal static partial class LeaderboardLog
     [LoggerMessage(EventId = 10, Level = LogLevel.Critical, Message = "The server could not start")]
     public static partial void StartCrashed(ILogger logger, Exception exception);
 
+    [LoggerMessage(EventId = 11, Level = LogLevel.Debug, Message = "Replays are checked by {Workers} worker process(es): {Command}")]
+    public static partial void ReplayWorkers(ILogger logger, int workers, ReplayWorkerCommand command);
+
+    [LoggerMessage(EventId = 12, Level = LogLevel.Information, Message = "Replay of {Score} for device {Device} refused: {Reason}")]
+    public static partial void ReplayRefused(ILogger logger, string device, int score, OutsideText reason);
+
+    [LoggerMessage(EventId = 13, Level = LogLevel.Information,
+        Message = "Replay of {Score} for device {Device} reproduced ({GameSeconds:0.0} game seconds in {ElapsedMs:0} ms): {Outcome}")]
+    public static partial void ReplayVerified(ILogger logger, string device, int score, double gameSeconds, double elapsedMs, ReplayStoreOutcome outcome);
+
+    [LoggerMessage(EventId = 14, Level = LogLevel.Warning, Message = "Reproduced replay for device {Device} was not stored")]
+    public static partial void ReplayNotStored(ILogger logger, string device, Exception exception);
+
+    [LoggerMessage(EventId = 15, Level = LogLevel.Information, Message = "Stopped with {Count} replay(s) still queued; they were not checked")]
+    public static partial void ReplaysDropped(ILogger logger, int count);
+
+    [LoggerMessage(EventId = 16, Level = LogLevel.Debug, Message = "Replay worker {ProcessId}: {Line}")]
+    public static partial void WorkerSaid(ILogger logger, int processId, OutsideText line);
+
+    [LoggerMessage(EventId = 17, Level = LogLevel.Error,
+        Message = "The replay worker checks build {WorkerBuild} but this server is build {ServerBuild}: every replay will be refused. Install both from one build")]
+    public static partial void WorkerOtherBuild(ILogger logger, string workerBuild, string serverBuild);
+
+    [LoggerMessage(EventId = 18, Level = LogLevel.Warning,
+        Message = "No replay worker beside the server ({Folder}): replays are not checked and their endpoint is off. Set Leaderboard:ReplayWorker")]
+    public static partial void NoReplayWorker(ILogger logger, string folder);
+
     /// <summary>Request targets are logged, but cut short: they come from outside.</summary>
     public static string Shorten(string target) => target.Length <= 160 ? target : string.Concat(target.AsSpan(0, 160), "...");
 }

@@ -21,10 +21,14 @@ public static class LeaderboardServiceCollectionExtensions
             CreateStore(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
                 configuration.GetConnectionString(LeaderboardOptions.ConnectionStringName),
                 provider.GetRequiredService<TimeProvider>()));
+        services.TryAddSingleton(provider => WorkerSetup(provider.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
+            provider.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton<RankedBoard>();
         services.AddSingleton<BoardSync>();
         services.AddSingleton<SubmissionWriter>();
         services.AddSingleton<SubmissionEndpoint>();
+        services.AddSingleton<ReplayVerifier>();
+        services.AddSingleton<ReplayEndpoint>();
         services.AddSingleton<TopListCache>();
         services.AddSingleton<ListEndpoint>();
         services.AddSingleton<BoardPageCache>();
@@ -36,7 +40,11 @@ public static class LeaderboardServiceCollectionExtensions
         services.AddHostedService<LeaderboardLifetime>();
         services.AddRateLimiter(_ => { });
         services.AddOptions<RateLimiterOptions>()
-            .Configure<IOptions<LeaderboardOptions>>((limiter, leaderboard) => SearchLimits.Configure(limiter, leaderboard.Value));
+            .Configure<IOptions<LeaderboardOptions>>((limiter, leaderboard) =>
+            {
+                SearchLimits.Configure(limiter, leaderboard.Value);
+                ReplayLimits.Configure(limiter, leaderboard.Value);
+            });
         services.AddHealthChecks()
             .AddCheck<BoardReadinessCheck>("board", tags: [LeaderboardReadiness.Tag])
             .AddCheck<BoardInStepCheck>("board-in-step", tags: [LeaderboardReadiness.Tag]);
@@ -56,17 +64,28 @@ public static class LeaderboardServiceCollectionExtensions
         services.Configure<PrometheusAspNetCoreOptions>(options => options.ScrapeResponseCacheDurationMilliseconds = 0);
     }
 
+    private static ReplayWorkerSetup WorkerSetup(LeaderboardOptions options, ILoggerFactory loggers)
+    {
+        var command = ReplayWorkerCommand.FromSetting(options.ReplayWorker, AppContext.BaseDirectory);
+        if (command is null && !string.Equals(options.ReplayWorker?.Trim(), ReplayWorkerCommand.Off, StringComparison.OrdinalIgnoreCase))
+        {
+            LeaderboardLog.NoReplayWorker(loggers.CreateLogger(typeof(ReplayVerifier).FullName!), AppContext.BaseDirectory);
+        }
+        return new ReplayWorkerSetup(command);
+    }
+
     private static ILeaderboardStore CreateStore(LeaderboardOptions options, string? connectionString, TimeProvider time)
     {
+        var ranking = BoardRanking.Parse(options.Ranking);
         var storage = string.IsNullOrWhiteSpace(options.Storage)
             ? (string.IsNullOrWhiteSpace(connectionString) ? "sqlite" : "postgres")
             : options.Storage.Trim().ToLowerInvariant();
         return storage switch
         {
             "sqlite" when !string.IsNullOrWhiteSpace(options.SqlitePath) =>
-                new SqliteLeaderboardStore(options.SqlitePath, time, Math.Max(1L, options.SqliteWalLimitMegabytes) * 1024 * 1024),
+                new SqliteLeaderboardStore(options.SqlitePath, time, Math.Max(1L, options.SqliteWalLimitMegabytes) * 1024 * 1024, ranking),
             "sqlite" => throw new InvalidOperationException($"Leaderboard:SqlitePath is empty."),
-            "postgres" or "postgresql" when !string.IsNullOrWhiteSpace(connectionString) => new PostgresLeaderboardStore(connectionString),
+            "postgres" or "postgresql" when !string.IsNullOrWhiteSpace(connectionString) => new PostgresLeaderboardStore(connectionString, ranking),
             "postgres" or "postgresql" => throw new InvalidOperationException(
                 $"Leaderboard:Storage is postgres but ConnectionStrings:{LeaderboardOptions.ConnectionStringName} is not set."),
             _ => throw new InvalidOperationException($"Leaderboard:Storage must be sqlite or postgres, not '{options.Storage}'."),

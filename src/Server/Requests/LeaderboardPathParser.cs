@@ -11,6 +11,8 @@ internal static class LeaderboardPathParser
 {
     public const string SubmissionPrefix = "/leaderboardudid/savedata/zandorik/";
     public const string ListPrefix = "/leaderboardudid/index/zandorik/";
+    public const string ReplaySubmissionPrefix = "/leaderboardudid/replay/zandorik/";
+    public const string ReplayFilePrefix = "/leaderboardudid/replays/zandorik/";
     private const string MenuSubmissionTail = "/0//0";
     private const string GameSubmissionTail = "/0/0";
     private const string TopListTail = "/aaa/1/7";
@@ -33,6 +35,43 @@ internal static class LeaderboardPathParser
             return false;
         }
 
+        return TryParseFields(rest[..(rest.Length - tail.Length)], deviceEnd, out request, out rejection);
+    }
+
+    /// <summary>A replay's submission: "{device}/{name}/{score}" after the prefix, the fields as in the plain submission.</summary>
+    public static bool TryParseReplaySubmission(string rawTarget, out SubmissionRequest request, out Rejection rejection)
+    {
+        request = null!;
+        if (!TryStripPrefix(rawTarget, ReplaySubmissionPrefix, out var restText, out rejection)) return false;
+        var rest = restText.ToString();
+        int deviceEnd = rest.IndexOf('/');
+        if (deviceEnd < 0)
+        {
+            rejection = Rejection.NotFound("unknown replay submission form");
+            return false;
+        }
+        return TryParseFields(rest, deviceEnd, out request, out rejection);
+    }
+
+    /// <summary>A kept replay's file, "{id}.zrep" after the prefix.</summary>
+    public static bool TryParseReplayFile(string rawTarget, out string id, out Rejection rejection)
+    {
+        id = "";
+        if (!TryStripPrefix(rawTarget, ReplayFilePrefix, out var rest, out rejection)) return false;
+        if (!rest.EndsWith(ReplayId.FileExtension, StringComparison.Ordinal) || !ReplayId.IsValid(rest[..^ReplayId.FileExtension.Length]))
+        {
+            rejection = Rejection.NotFound("no such replay");
+            return false;
+        }
+        id = rest[..^ReplayId.FileExtension.Length].ToString();
+        return true;
+    }
+
+    /// <summary>"{device}/{name}/{score}" with the device ending at <paramref name="deviceEnd"/>; the name may be empty or hold "/".</summary>
+    private static bool TryParseFields(string rest, int deviceEnd, out SubmissionRequest request, out Rejection rejection)
+    {
+        request = null!;
+        rejection = null!;
         var device = rest[..deviceEnd];
         if (!IsValidDevice(device))
         {
@@ -40,9 +79,7 @@ internal static class LeaderboardPathParser
             return false;
         }
 
-        // "/{name}/{score}", name possibly empty or holding "/".
-        int fieldsEnd = rest.Length - tail.Length;
-        var fields = fieldsEnd > deviceEnd ? rest[deviceEnd..fieldsEnd] : "";
+        var fields = rest[deviceEnd..];
         int scoreStart = fields.LastIndexOf('/');
         if (scoreStart <= 0)
         {

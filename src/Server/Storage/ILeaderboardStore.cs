@@ -19,6 +19,16 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// </summary>
     Task<IReadOnlyList<PlayerRecord>> CommitAsync(IReadOnlyList<MergedSubmission> submissions, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Records a reproduced replay with its player's row in one durable transaction, when it beats the player's
+    /// best reproduced score: the row takes it as its verified score (and as its score, when better), the replay
+    /// is kept and the one kept before is dropped. The row's name stays as it is (a new row takes the replay's).
+    /// </summary>
+    Task<StoredReplay> CommitReplayAsync(VerifiedReplay replay, CancellationToken cancellationToken);
+
+    /// <summary>The bytes of a kept replay, or null when none has this id.</summary>
+    Task<byte[]?> ReadReplayAsync(string id, CancellationToken cancellationToken);
+
     /// <summary>Seeds an idle board in one transaction, much faster than committing batch by batch; devices must be new.</summary>
     Task BulkInsertAsync(IEnumerable<PlayerRecord> players, CancellationToken cancellationToken);
 }

@@ -20,10 +20,12 @@ internal sealed class PostgresLeaderboardStore : ISharedLeaderboardStore
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly NpgsqlDataSource _listenSource;
+    private readonly RankingMode _ranking;
     private string? _channel;
 
-    public PostgresLeaderboardStore(string connectionString)
+    public PostgresLeaderboardStore(string connectionString, RankingMode ranking = RankingMode.All)
     {
+        _ranking = ranking;
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Host, port and database only: the connection string itself may hold a password.
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}";
@@ -64,7 +66,7 @@ internal sealed class PostgresLeaderboardStore : ISharedLeaderboardStore
     public async Task<StoredBoard> LoadRankedAsync(CancellationToken cancellationToken)
     {
         var (players, position) = await ReadInSnapshotAsync(
-            "SELECT device, name, score, reached_at, revision FROM leaderboard_players ORDER BY score DESC, reached_at, device",
+            $"SELECT {PostgresSchema.PlayerColumns} FROM leaderboard_players ORDER BY score DESC, reached_at, device",
             cancellationToken);
         return new StoredBoard(players, position);
     }
@@ -80,7 +82,7 @@ internal sealed class PostgresLeaderboardStore : ISharedLeaderboardStore
         while (await reader.ReadAsync(cancellationToken))
         {
             horizon = reader.GetInt64(0);
-            if (!reader.IsDBNull(1)) players.Add(new PlayerRecord(reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt64(4), reader.GetInt64(5)));
+            if (!reader.IsDBNull(1) && Ranked(reader, 1) is { } player) players.Add(player);
         }
         return new BoardChanges(players, Math.Max(position, horizon));
     }
@@ -104,6 +106,61 @@ internal sealed class PostgresLeaderboardStore : ISharedLeaderboardStore
                 // Only an outside writer taking rows in another order gets here; the batch rolled back whole.
             }
         }
+    }
+
+    public async Task<StoredReplay> CommitReplayAsync(VerifiedReplay replay, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand(PostgresSchema.EarlierReplaySql, connection, transaction);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = replay.Device });
+        var earlier = await command.ExecuteScalarAsync(cancellationToken) as string;
+
+        command.CommandText = PostgresSchema.ReplayUpsertSql;
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = replay.Name });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = replay.Score });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = replay.Id });
+        PlayerRecord? player = null;
+        bool changed;
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            changed = await reader.ReadAsync(cancellationToken);
+            if (changed) player = Ranked(reader, 0);
+        }
+        // Rolled back by the dispose: no row changed, or the same bytes are credited already.
+        if (!changed) return new StoredReplay(ReplayStoreOutcome.NotBetter, null);
+
+        command.Parameters.Clear();
+        command.CommandText = PostgresSchema.KeepReplaySql;
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = replay.Id });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = replay.Device });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = replay.Score });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = replay.Stars });
+        command.Parameters.Add(new NpgsqlParameter<double> { TypedValue = replay.GameSeconds });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = replay.Build });
+        command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = replay.Bytes });
+        if (await command.ExecuteNonQueryAsync(cancellationToken) == 0) return new StoredReplay(ReplayStoreOutcome.AlreadyCredited, null);
+
+        command.Parameters.Clear();
+        if (earlier is not null)
+        {
+            command.CommandText = "DELETE FROM leaderboard_replays WHERE id = $1";
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = earlier });
+            await command.ExecuteNonQueryAsync(cancellationToken);
+            command.Parameters.Clear();
+        }
+        command.CommandText = "SELECT pg_notify($1, '')";
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = Channel });
+        await command.ExecuteNonQueryAsync(cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+        return new StoredReplay(ReplayStoreOutcome.Kept, player);
+    }
+
+    public async Task<byte[]?> ReadReplayAsync(string id, CancellationToken cancellationToken)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT bytes FROM leaderboard_replays WHERE id = $1");
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = id });
+        return await command.ExecuteScalarAsync(cancellationToken) as byte[];
     }
 
     public async Task BulkInsertAsync(IEnumerable<PlayerRecord> players, CancellationToken cancellationToken)
@@ -162,7 +219,10 @@ internal sealed class PostgresLeaderboardStore : ISharedLeaderboardStore
 
         var changed = new List<PlayerRecord>(sorted.Length);
         await using var reader = await batch.ExecuteReaderAsync(cancellationToken);
-        while (await reader.ReadAsync(cancellationToken)) changed.Add(ReadPlayer(reader));
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            if (Ranked(reader, 0) is { } player) changed.Add(player);
+        }
         while (await reader.NextResultAsync(cancellationToken))
         {
         }
@@ -184,12 +244,19 @@ internal sealed class PostgresLeaderboardStore : ISharedLeaderboardStore
         var players = new List<PlayerRecord>();
         await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
         {
-            while (await reader.ReadAsync(cancellationToken)) players.Add(ReadPlayer(reader));
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                if (Ranked(reader, 0) is { } player) players.Add(player);
+            }
         }
         await transaction.CommitAsync(cancellationToken);
         return (players, horizon);
     }
 
-    private static PlayerRecord ReadPlayer(NpgsqlDataReader reader) =>
-        new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt64(4));
+    /// <summary>The ranked row from the columns of <see cref="PostgresSchema.PlayerColumns"/>, starting at <paramref name="first"/>.</summary>
+    private PlayerRecord? Ranked(NpgsqlDataReader reader, int first) => BoardRanking.Project(_ranking,
+        reader.GetString(first), reader.GetString(first + 1), reader.GetInt32(first + 2), reader.GetInt64(first + 3), reader.GetInt64(first + 4),
+        reader.IsDBNull(first + 5) ? null : reader.GetInt32(first + 5),
+        reader.IsDBNull(first + 6) ? null : reader.GetInt64(first + 6),
+        reader.IsDBNull(first + 7) ? null : reader.GetString(first + 7));
 }

@@ -30,6 +30,24 @@ internal static class PostgresSchema
                 ALTER TABLE leaderboard_players ALTER COLUMN changed_by SET DEFAULT (pg_current_xact_id()::text::bigint);
                 CREATE INDEX leaderboard_players_changed ON leaderboard_players (changed_by);
             END IF;
+            IF NOT EXISTS (SELECT FROM pg_attribute
+                           WHERE attrelid = 'leaderboard_players'::regclass AND attname = 'replay_id' AND NOT attisdropped) THEN
+                ALTER TABLE leaderboard_players
+                    ADD COLUMN verified_score integer,
+                    ADD COLUMN verified_at bigint,
+                    ADD COLUMN replay_id text;
+            END IF;
+            IF to_regclass('leaderboard_replays') IS NULL THEN
+                CREATE TABLE leaderboard_replays (
+                    id text NOT NULL PRIMARY KEY,
+                    device text NOT NULL,
+                    score integer NOT NULL,
+                    stars integer NOT NULL,
+                    game_seconds double precision NOT NULL,
+                    build text NOT NULL,
+                    bytes bytea NOT NULL
+                );
+            END IF;
             IF to_regclass('leaderboard_reach_order') IS NULL THEN
                 EXECUTE format('CREATE SEQUENCE leaderboard_reach_order INCREMENT BY 65536 START WITH %s',
                     (SELECT COALESCE(max(reached_at), 0) + 1 FROM leaderboard_players));
@@ -49,7 +67,7 @@ internal static class PostgresSchema
     // row when nothing changed.
     public const string ChangesSql = """
         WITH snapshot AS (SELECT pg_snapshot_xmin(pg_current_snapshot())::text::bigint AS horizon)
-        SELECT snapshot.horizon, p.device, p.name, p.score, p.reached_at, p.revision
+        SELECT snapshot.horizon, p.device, p.name, p.score, p.reached_at, p.revision, p.verified_score, p.verified_at, p.replay_id
         FROM snapshot LEFT JOIN leaderboard_players p ON p.changed_by >= $1
         """;
 
@@ -69,6 +87,35 @@ internal static class PostgresSchema
             revision = p.revision + 1,
             changed_by = pg_current_xact_id()::text::bigint
         WHERE EXCLUDED.score > p.score OR EXCLUDED.name <> p.name
-        RETURNING p.device, p.name, p.score, p.reached_at, p.revision
+        RETURNING p.device, p.name, p.score, p.reached_at, p.revision, p.verified_score, p.verified_at, p.replay_id
+        """;
+
+    public const string PlayerColumns = "device, name, score, reached_at, revision, verified_score, verified_at, replay_id";
+
+    // The row is locked first, so two servers storing replays of one player take turns.
+    public const string EarlierReplaySql = "SELECT replay_id FROM leaderboard_players WHERE device = $1 FOR UPDATE";
+
+    // Only a better reproduced score changes the row: it becomes the verified score, and the score when better
+    // (moving the reach order as any better score does). The name stays; a new row takes the replay's.
+    public const string ReplayUpsertSql = """
+        WITH reach AS MATERIALIZED (SELECT nextval('leaderboard_reach_order') AS first)
+        INSERT INTO leaderboard_players AS p (device, name, score, reached_at, revision, verified_score, verified_at, replay_id)
+        SELECT $1, $2, $3, reach.first, 1, $3, reach.first, $4 FROM reach
+        ON CONFLICT (device) DO UPDATE SET
+            score = GREATEST(p.score, EXCLUDED.score),
+            reached_at = CASE WHEN EXCLUDED.score > p.score THEN EXCLUDED.reached_at ELSE p.reached_at END,
+            verified_score = EXCLUDED.verified_score,
+            verified_at = EXCLUDED.verified_at,
+            replay_id = EXCLUDED.replay_id,
+            revision = p.revision + 1,
+            changed_by = pg_current_xact_id()::text::bigint
+        WHERE p.verified_score IS NULL OR EXCLUDED.verified_score > p.verified_score
+        RETURNING p.device, p.name, p.score, p.reached_at, p.revision, p.verified_score, p.verified_at, p.replay_id
+        """;
+
+    public const string KeepReplaySql = """
+        INSERT INTO leaderboard_replays (id, device, score, stars, game_seconds, build, bytes)
+        VALUES ($1, $2, $3, $4, $5, $6, $7)
+        ON CONFLICT (id) DO NOTHING
         """;
 }

@@ -23,7 +23,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             score = max(score, excluded.score),
             reached_at = CASE WHEN excluded.score > score THEN excluded.reached_at ELSE reached_at END
         WHERE excluded.score > score OR excluded.name <> name
-        RETURNING device, name, score, reached_at
+        RETURNING device, name, score, reached_at, verified_score, verified_at, replay_id
         """;
 
     private readonly string _connectionString;
@@ -31,11 +31,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly TieBreakClock _clock;
     private readonly string _walPath;
     private readonly long _walLimitBytes;
+    private readonly RankingMode _ranking;
     private SqliteConnection? _writeConnection;
     private SqliteCheckpointer? _checkpointer;
 
-    public SqliteLeaderboardStore(string path, TimeProvider time, long walLimitBytes = DefaultWalLimitBytes)
+    public SqliteLeaderboardStore(string path, TimeProvider time, long walLimitBytes = DefaultWalLimitBytes, RankingMode ranking = RankingMode.All)
     {
+        _ranking = ranking;
         _clock = new TieBreakClock(time);
         _walLimitBytes = Math.Max(MinimumWalLimitBytes, walLimitBytes);
         var fullPath = Path.GetFullPath(path);
@@ -81,6 +83,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             DROP INDEX IF EXISTS leaderboard_players_rank;
             """;
         await command.ExecuteNonQueryAsync(cancellationToken);
+        await SqliteReplays.CreateOrUpgradeAsync(_writeConnection, cancellationToken);
 
         // Only the checkpointer copies frames back; journal_size_limit trims a WAL that grew past the limit
         // back down once it starts over, so the file's length says how much the WAL holds.
@@ -106,13 +109,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             // first minutes of commits after a start do not each wait on reads of cold pages.
             await using var command = connection.CreateCommand();
             // In key order, and sorted here in exactly the order the rank tree uses.
-            command.CommandText = "SELECT device, name, score, reached_at FROM leaderboard_players";
+            command.CommandText = "SELECT device, name, score, reached_at, verified_score, verified_at, replay_id FROM leaderboard_players";
             await using var reader = await command.ExecuteReaderAsync(cancellationToken);
             while (await reader.ReadAsync(cancellationToken))
             {
-                var player = new PlayerRecord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3));
-                lastReached = Math.Max(lastReached, player.ReachedAt);
-                players.Add(player);
+                // Both orders come from the same clock: it restarts after the later of them.
+                lastReached = Math.Max(lastReached, Math.Max(reader.GetInt64(3), reader.IsDBNull(5) ? long.MinValue : reader.GetInt64(5)));
+                if (SqliteReplays.Ranked(_ranking, reader) is { } player) players.Add(player);
             }
             _clock.RestoreAfter(lastReached);
         }
@@ -137,10 +140,33 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             {
                 parameters.Set(submission.Device, submission.Name, submission.Score, firstReach + submission.Position);
                 using var reader = command.ExecuteReader();
-                if (reader.Read()) changed.Add(new PlayerRecord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3)));
+                if (reader.Read() && SqliteReplays.Ranked(_ranking, reader) is { } player) changed.Add(player);
             }
         }, cancellationToken);
         return changed;
+    }
+
+    public async Task<StoredReplay> CommitReplayAsync(VerifiedReplay replay, CancellationToken cancellationToken)
+    {
+        var connection = _writeConnection ?? throw new InvalidOperationException("The store is not initialised.");
+        await _writeGate.WaitAsync(cancellationToken);
+        try
+        {
+            var stored = SqliteReplays.Commit(connection, replay, _clock.NextBlock(1), _ranking);
+            _checkpointer!.Committed();
+            return stored;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    public async Task<byte[]?> ReadReplayAsync(string id, CancellationToken cancellationToken)
+    {
+        // Its own connection: a download never waits for the writer, nor the writer for it (WAL readers see the last commit).
+        await using var connection = await OpenAsync(cancellationToken);
+        return await SqliteReplays.ReadAsync(connection, id, cancellationToken);
     }
 
     public Task BulkInsertAsync(IEnumerable<PlayerRecord> players, CancellationToken cancellationToken) =>

@@ -8,7 +8,8 @@ namespace Zandorik.Server;
 /// them (up to a cap) into one transaction, so the commit rate does not cap the request rate.
 /// The store applies the rules against the stored rows (another server may have changed them since
 /// this board saw them). Each request is answered only after its commit, and the board changes only
-/// with the rows the commit returned.
+/// with the rows the commit returned. Reproduced replays go through the same loop, each in a transaction
+/// of its own after the batch's plain submissions, so the board takes every row in the order it was committed.
 /// </summary>
 internal sealed class SubmissionWriter
 {
@@ -51,31 +52,68 @@ internal sealed class SubmissionWriter
         await pending.Committed.Task;
     }
 
+    /// <summary>Stores a reproduced replay with its player's row, once the writer comes to it.</summary>
+    public async Task<ReplayStoreOutcome> SubmitReplayAsync(VerifiedReplay replay, CancellationToken cancellationToken)
+    {
+        var pending = new PendingSubmission(replay);
+        await _queue.Writer.WriteAsync(pending, cancellationToken);
+        await pending.Committed.Task;
+        return pending.Outcome;
+    }
+
     private async Task RunAsync()
     {
         var batch = new List<PendingSubmission>(_maxBatchSize);
+        var replays = new List<PendingSubmission>();
         while (await _queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            while (batch.Count < _maxBatchSize && _queue.Reader.TryRead(out var pending)) batch.Add(pending);
-
-            IReadOnlyList<PlayerRecord> changed;
-            try
+            replays.Clear();
+            while (batch.Count + replays.Count < _maxBatchSize && _queue.Reader.TryRead(out var pending))
             {
-                var merged = SubmissionMerge.Merge(batch);
-                var started = System.Diagnostics.Stopwatch.GetTimestamp();
-                changed = await _store.CommitAsync(merged, CancellationToken.None);
-                _metrics.BatchCommitted(merged.Count, System.Diagnostics.Stopwatch.GetElapsedTime(started));
+                (pending.Replay is null ? batch : replays).Add(pending);
             }
-            catch (Exception exception)
-            {
-                LeaderboardLog.CommitFailed(_logger, batch.Count, exception);
-                foreach (var pending in batch) pending.Committed.TrySetException(exception);
-                continue;
-            }
-
-            foreach (var player in changed) _board.Apply(player);
-            foreach (var pending in batch) pending.Committed.TrySetResult();
+            if (batch.Count > 0) await CommitBatchAsync(batch);
+            foreach (var replay in replays) await CommitReplayAsync(replay);
         }
+    }
+
+    private async Task CommitBatchAsync(List<PendingSubmission> batch)
+    {
+        IReadOnlyList<PlayerRecord> changed;
+        try
+        {
+            var merged = SubmissionMerge.Merge(batch);
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            changed = await _store.CommitAsync(merged, CancellationToken.None);
+            _metrics.BatchCommitted(merged.Count, System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        }
+        catch (Exception exception)
+        {
+            LeaderboardLog.CommitFailed(_logger, batch.Count, exception);
+            foreach (var pending in batch) pending.Committed.TrySetException(exception);
+            return;
+        }
+
+        foreach (var player in changed) _board.Apply(player);
+        foreach (var pending in batch) pending.Committed.TrySetResult();
+    }
+
+    private async Task CommitReplayAsync(PendingSubmission pending)
+    {
+        StoredReplay stored;
+        try
+        {
+            stored = await _store.CommitReplayAsync(pending.Replay!, CancellationToken.None);
+        }
+        catch (Exception exception)
+        {
+            LeaderboardLog.CommitFailed(_logger, 1, exception);
+            pending.Committed.TrySetException(exception);
+            return;
+        }
+        if (stored.Player is { } player) _board.Apply(player);
+        pending.Outcome = stored.Outcome;
+        pending.Committed.TrySetResult();
     }
 }

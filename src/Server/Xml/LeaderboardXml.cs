@@ -7,7 +7,8 @@ namespace Zandorik.Server;
 
 /// <summary>
 /// The list answer: &lt;leaderboard&gt; holding one &lt;id&gt; per row with rank, username and
-/// score children, UTF-8 without a byte-order mark.
+/// score children, and verified and replay when the row's score was reproduced and its replay is kept;
+/// UTF-8 without a byte-order mark.
 /// </summary>
 /// <remarks>
 /// Every around-the-player request writes one, so the usual rows are written straight into bytes (into a
@@ -20,8 +21,8 @@ internal static class LeaderboardXml
 {
     public const string ContentType = "application/xml; charset=utf-8";
 
-    // Worst case per row: the tags, two ten-digit numbers and a name of escaped or four-byte characters.
-    private const int RowBound = 96 + 2 * 11;
+    // Worst case per row: the tags, two ten-digit numbers, the replay's marks and a name of escaped or four-byte characters.
+    private const int RowBound = 96 + 2 * 11 + 48 + ReplayId.Length;
     private const int StackLimit = 4096;
 
     private static readonly XmlWriterSettings Settings = new()
@@ -92,7 +93,17 @@ internal static class LeaderboardXml
             }
             row.Player.Score.TryFormat(buffer[at..], out written, provider: CultureInfo.InvariantCulture);
             at += written;
-            Append(buffer, ref at, "</score></id>"u8);
+            if (row.Player.ReplayId is { } replay)
+            {
+                Append(buffer, ref at, "</score><verified>1</verified><replay>"u8);
+                // The id is hex, ASCII only.
+                at += Encoding.ASCII.GetBytes(replay, buffer[at..]);
+                Append(buffer, ref at, "</replay></id>"u8);
+            }
+            else
+            {
+                Append(buffer, ref at, "</score></id>"u8);
+            }
         }
         Append(buffer, ref at, "</leaderboard>"u8);
         return at;
@@ -112,6 +123,11 @@ internal static class LeaderboardXml
                 writer.WriteElementString("rank", row.Rank.ToString(CultureInfo.InvariantCulture));
                 writer.WriteElementString("username", row.Player.Name);
                 writer.WriteElementString("score", row.Player.Score.ToString(CultureInfo.InvariantCulture));
+                if (row.Player.ReplayId is { } replay)
+                {
+                    writer.WriteElementString("verified", "1");
+                    writer.WriteElementString("replay", replay);
+                }
                 writer.WriteEndElement();
             }
             writer.WriteEndElement();

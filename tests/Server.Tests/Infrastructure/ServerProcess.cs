@@ -87,6 +87,9 @@ public sealed class ServerProcess : IDisposable
         return server;
     }
 
+    /// <summary>The server's process id.</summary>
+    public int Id => _process.Id;
+
     public void Kill()
     {
         if (_process.HasExited) return;

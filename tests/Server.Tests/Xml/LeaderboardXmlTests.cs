@@ -1,6 +1,6 @@
 namespace Zandorik.Server.Tests;
 
-/// <summary>The direct writer gives the XmlWriter's bytes exactly, and leaves it what XML cannot carry.</summary>
+/// <summary>The direct writer gives the XmlWriter's bytes exactly, with or without a row's replay marks, and leaves it what XML cannot carry.</summary>
 public sealed class LeaderboardXmlTests
 {
     private static readonly string[] Pieces =
@@ -20,7 +20,9 @@ public sealed class LeaderboardXmlTests
             {
                 var name = string.Concat(Enumerable.Range(0, random.Next(0, 4)).Select(_ => Pieces[random.Next(Pieces.Length)]));
                 int score = random.Next(4) switch { 0 => -1, 1 => 0, 2 => 100_000_000, _ => random.Next() };
-                return new RankedRow(random.Next(3) == 0 ? int.MaxValue - i : i + 1, new PlayerRecord($"d{i}", name, score, i));
+                // Some rows carry a reproduced score's marks, as verified rows do.
+                var replay = random.Next(2) == 0 ? ReplayId.Of(BitConverter.GetBytes(random.Next())) : null;
+                return new RankedRow(random.Next(3) == 0 ? int.MaxValue - i : i + 1, new PlayerRecord($"d{i}", name, score, i, 0, replay));
             }).ToArray();
             var expected = LeaderboardXml.WriteWithXmlWriter(rows);
             Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), System.Text.Encoding.UTF8.GetString(LeaderboardXml.Write(rows)));

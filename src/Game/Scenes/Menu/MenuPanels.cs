@@ -15,6 +15,7 @@ internal static class MenuPanels
 
     private static readonly Color Dark = new(0.12f, 0.06f, 0.03f, 0.85f);
     private static readonly Color Green = new(0.3f, 0.55f, 0.22f);
+    private static readonly Color VerifiedGreen = new(0.5f, 0.95f, 0.4f);
     private static readonly Color Brown = new(0.45f, 0.25f, 0.2f);
 
     public static void Build(World world, MainMenu menu, bool starCheat)
@@ -154,6 +155,12 @@ internal static class MenuPanels
             UiKit.Text(row.Transform, "Rank" + k, "_", new Vector2(-270, 0), 28, UiKit.Gold, TextAlignment.Right, width: 120);
             UiKit.Text(row.Transform, "Name" + k, "_", new Vector2(30, 0), 28, align: TextAlignment.Left, width: 400);
             UiKit.Text(row.Transform, "Score" + k, "_", new Vector2(270, 0), 28, UiKit.Gold, TextAlignment.Right, width: 140);
+            UiKit.Text(row.Transform, "Verified" + k, "\u2713", new Vector2(-374, 0), 38, VerifiedGreen, width: 44).Alpha = 0f;
+            var index = k - 1;
+            var watch = UiKit.Button(row.Transform, "Watch" + k, "WATCH", new Vector2(381, 0), new Vector2(74, 36), () => menu.onWatchClick(index), tint: Green, fontSize: 18);
+            watch.OnClick.Insert(0, menu.click_btn_f);
+            watch.GameObject.SetActive(false);
+            menu.WatchButtons[index] = watch.GameObject;
         }
         Buttons(UiKit.Button(t, "DoneBtn", "Done", new Vector2(0, -235), new Vector2(240, 70), menu.onLeaderboardDone), menu, () => main.SetActive(true));
     }

@@ -32,6 +32,8 @@ public static class GameScene
         storeAll.ResetForNewGame();
         // Started straight from the command line, with no selection screen before it: show the saved dojo.
         if (classicSelect.instance == null) classicSelect.dojoStyle = SavedKeys.Dojo.Read(world.Preferences);
+        // Records this game, or sets up the replay to be played in it, before anything of the play draws a number.
+        Replays.ReplaySession.Current?.GameBuilt(world);
         var t = Templates.Value;
         t.Prewarm(world);
 

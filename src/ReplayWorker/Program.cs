@@ -1,0 +1,1 @@
+return Zandorik.ReplayWorker.ReplayWorkerLoop.Run(Console.OpenStandardInput(), Console.OpenStandardOutput());
