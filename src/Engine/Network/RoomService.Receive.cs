@@ -361,6 +361,7 @@ public sealed partial class RoomService
         var wasAccepted = State >= RoomConnectionState.Connected || State == RoomConnectionState.Rejoining;
         _connection?.Dispose();
         _connection = null;
+        _roomServer = null;
         ClearRoom();
         State = RoomConnectionState.Disconnected;
         _world.Log.Warning($"room service: {(wasAccepted ? "disconnected" : "failed to connect")}: {cause}");

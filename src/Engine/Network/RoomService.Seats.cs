@@ -21,7 +21,7 @@ public sealed partial class RoomService
         _world.Log.Info($"room service: the room is on {offer.Address}; moving there");
         _connection?.Dispose();
         // From now on this game speaks to the room's server, a rejoin included.
-        ServerAddress = offer.Address;
+        _roomServer = offer.Address;
         _seatTicket = offer.Ticket;
         _connection = Udp(GameVersion);
         return true;

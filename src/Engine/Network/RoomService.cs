@@ -39,7 +39,20 @@ public sealed partial class RoomService : IDisposable
     /// Where the room server is: "host:port", "[v6]:port", or "lan" to look for a hosting game on the local
     /// network (on port <see cref="LanPort"/>). Null: no server, every connect fails with a cause.
     /// </summary>
-    public string? ServerAddress { get; set; }
+    public string? ServerAddress
+    {
+        get => _roomServer ?? _homeServer;
+        set
+        {
+            _homeServer = value;
+            _roomServer = null;
+        }
+    }
+
+    // The server asked to connect to, and the one that holds this game's room when a seat offer moved it there.
+    // Each new connection starts at home again: a room's server may have died since.
+    private string? _homeServer;
+    private string? _roomServer;
 
     /// <summary>The port a LAN search asks on.</summary>
     public int LanPort { get; set; } = RoomDefaults.Port;
@@ -132,6 +145,7 @@ public sealed partial class RoomService : IDisposable
             return false;
         }
         GameVersion = gameVersion;
+        _roomServer = null;
         if (_localHost != null)
         {
             State = RoomConnectionState.Connecting;
@@ -215,6 +229,7 @@ public sealed partial class RoomService : IDisposable
         var wasConnected = IsConnected;
         _connection?.Dispose();
         _connection = null;
+        _roomServer = null;
         ClearRoom();
         State = RoomConnectionState.Disconnected;
         if (wasConnected) Report(r => r.OnDisconnected("disconnected by this game"));

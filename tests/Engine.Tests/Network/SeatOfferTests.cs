@@ -65,6 +65,36 @@ public class SeatOfferTests
         Assert.Equal(0, b.InspectAsync(h => h.RoomCount).Result);
     });
 
+    [Fact(Timeout = 60_000)]
+    public Task A_room_server_that_died_ends_the_move_with_a_cause_and_the_next_connect_starts_at_the_first_server() => Task.Run(() =>
+    {
+        var shared = new SharedRooms();
+        using var a = Start(shared, "A");
+        int deadPort;
+        using (var dead = Start(shared, "B")) deadPort = dead.Port;
+        shared.Address("A", $"127.0.0.1:{a.Port}");
+        shared.Address("B", $"127.0.0.1:{deadPort}");
+        using var game = new RoomGame(a.Port);
+        game.Rooms.Kind = RoomKind.Versus;
+        Assert.True(game.Rooms.Connect("1.1"));
+        game.Expect("lobby");
+        Assert.True(game.Rooms.JoinRandomRoom());
+        Assert.True(game.Host.StepUntilReal(() => game.Rooms.State == RoomConnectionState.Disconnected, TimeSpan.FromSeconds(30)),
+            $"still {game.Rooms.State}: [{string.Join(" | ", game.Log.Lines)}]");
+        Assert.False(game.Rooms.InRoom);
+
+        // Trying again starts where the player pointed the game, not at the dead room's server.
+        shared.ServerDied("B");
+        shared.RoomsOn = "A";
+        Assert.Equal($"127.0.0.1:{a.Port}", game.Rooms.ServerAddress);
+        game.Log.Lines.Clear();
+        Assert.True(game.Rooms.Connect("1.1"));
+        game.Expect("lobby");
+        Assert.True(game.Rooms.JoinRandomRoom());
+        Assert.True(game.StepUntil(() => game.Rooms.InRoom), $"not seated: [{string.Join(" | ", game.Log.Lines)}]");
+        Assert.Equal(1, a.InspectAsync(h => h.RoomCount).Result);
+    });
+
     private static RoomServer Start(SharedRooms shared, string name, int timeoutMs = 5000)
     {
         var server = new RoomServer(new RoomServerOptions { Port = 0, DisconnectTimeoutMs = timeoutMs }, directory: shared.For(name));

@@ -27,6 +27,15 @@ public sealed class SharedRooms
         lock (_gate) _addresses[server] = address;
     }
 
+    /// <summary>The server's heartbeat timed out: its waiting room leaves the directory.</summary>
+    public void ServerDied(string server)
+    {
+        lock (_gate)
+        {
+            if (_waiting is { } w && w.Server == server) _waiting = null;
+        }
+    }
+
     public IRoomDirectory For(string server) => new Directory(this, server);
 
     private SeatSearch Seek(string asking, string player)
