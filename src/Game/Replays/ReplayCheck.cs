@@ -12,8 +12,9 @@ public static class ReplayCheck
     public const int MaxBytes = 256 * 1024;
 
     /// <summary>
-    /// This build's id, as written into its replays: the game's version and the module ids of the game and
-    /// the engine, which change with any change to either.
+    /// This build's id, as written into its replays: the game's version and a hash of the game's and the
+    /// engine's sources, stamped at compile time. Every build of the same sources has the same id, trimmed or
+    /// not, so a released game and a released server agree; any change to the code that plays changes it.
     /// </summary>
     public static string Build { get; } = MakeBuild();
 
@@ -23,8 +24,8 @@ public static class ReplayCheck
         var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
         var plus = version.IndexOf('+', StringComparison.Ordinal);
         if (plus >= 0) version = version[..plus];
-        var engine = typeof(Zandorik.Engine.GameHost).Assembly;
-        return version + "-" + game.ManifestModule.ModuleVersionId.ToString("N")[..12] + engine.ManifestModule.ModuleVersionId.ToString("N")[..12];
+        var sources = game.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "ReplayBuild")?.Value;
+        return version + "-" + (sources ?? "unstamped");
     }
 
     /// <summary>Reads the header alone, without playing: refuses anything too large, of another format, or cut short.</summary>
