@@ -20,13 +20,18 @@ if (settings.CompareFolder is not null && !File.Exists(Path.Combine(settings.Com
 }
 if (settings.Phase is not null)
 {
-    if (settings.Phase != "around")
+    switch (settings.Phase)
     {
-        Console.Error.WriteLine($"--phase: unknown phase {settings.Phase}");
-        return 2;
+        case "around":
+            await AroundPhase.RunAsync(settings);
+            return 0;
+        case "breakdown":
+            AroundBreakdown.Run(settings);
+            return 0;
+        default:
+            Console.Error.WriteLine($"--phase: unknown phase {settings.Phase}");
+            return 2;
     }
-    await AroundPhase.RunAsync(settings);
-    return 0;
 }
 
 var table = new List<string>

@@ -14,9 +14,10 @@ internal sealed class RankedBoard
     // A reader can catch the writer between updating the lookup and publishing the tree; it just looks again.
     private const int SnapshotAttempts = 8;
 
-    private readonly ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
+    // Replaced once, by Load, with a table sized for the whole board.
+    private ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
     // Looks a device up straight from the request target, without making a string of it first.
-    private readonly ConcurrentDictionary<string, PlayerRecord>.AlternateLookup<ReadOnlySpan<char>> _byDeviceText;
+    private ConcurrentDictionary<string, PlayerRecord>.AlternateLookup<ReadOnlySpan<char>> _byDeviceText;
     private readonly Lock _applyGate = new();
     private RankNode? _root;
 
@@ -29,12 +30,39 @@ internal sealed class RankedBoard
     public RankNode? Snapshot => Volatile.Read(ref _root);
 
     /// <summary>Fills an empty board at start; <paramref name="sorted"/> is in board order.</summary>
+    /// <remarks>
+    /// Rows read from the store lie in the heap in the store's order, each a cache miss (and on a large board a
+    /// page walk) away from its neighbours in rank. The board keeps copies instead, made in board order, each
+    /// row with its device, its name and its lookup entry beside it: the seven rows of a list then share a few
+    /// consecutive cache lines. Rows changed later are allocated wherever their change is; a board whose
+    /// players have not all changed since it started keeps most of the gain. The table is sized for the whole
+    /// board at once, since a growing one makes its entries again, away from their rows.
+    /// </remarks>
     public void Load(IReadOnlyList<PlayerRecord> sorted)
     {
-        foreach (var player in sorted) _byDevice[player.Device] = player;
-        Names.Load(sorted);
-        Volatile.Write(ref _root, RankTree.Build(sorted));
+        if (!_byDevice.IsEmpty) throw new InvalidOperationException("the board is loaded once, at start");
+        var byDevice = new ConcurrentDictionary<string, PlayerRecord>(Environment.ProcessorCount, Math.Max(31, sorted.Count + sorted.Count / 4),
+            StringComparer.Ordinal);
+        var placed = new PlayerRecord[sorted.Count];
+        for (int i = 0; i < placed.Length; i++)
+        {
+            var row = sorted[i];
+            row = row with { Device = new string(row.Device.AsSpan()), Name = new string(row.Name.AsSpan()) };
+            byDevice[row.Device] = row;
+            placed[i] = row;
+        }
+        var root = RankTree.Build(placed);
+        Names.Load(placed);
+        lock (_applyGate)
+        {
+            _byDevice = byDevice;
+            _byDeviceText = byDevice.GetAlternateLookup<ReadOnlySpan<char>>();
+            Volatile.Write(ref _root, root);
+        }
     }
+
+    /// <summary>The device's committed row, if the board has one.</summary>
+    public PlayerRecord? Find(ReadOnlySpan<char> device) => _byDeviceText.TryGetValue(device, out var player) ? player : null;
 
     /// <summary>
     /// Puts a committed row in place of the device's previous one, unless the board already holds that
@@ -70,7 +98,7 @@ internal sealed class RankedBoard
     {
         for (int attempt = 0; ; attempt++)
         {
-            if (!_byDeviceText.TryGetValue(device, out var player)) return 0;
+            if (Find(device) is not { } player) return 0;
             var root = Volatile.Read(ref _root);
             var (rank, found) = RankTree.RankOf(root, player);
             if (!found && attempt < SnapshotAttempts) continue;

@@ -55,13 +55,16 @@ internal static class LeaderboardXml
     /// </summary>
     public static int PlainBound(ReadOnlySpan<RankedRow> rows)
     {
-        int bound = 64;
+        // The rows' records and names lie anywhere in a heap of a million players. Reading every name's
+        // length first, in a loop whose loads do not wait on each other, lets the processor fetch them all at
+        // once, instead of one cache miss after another while each name is checked and written.
+        int chars = 0;
+        foreach (ref readonly var row in rows) chars += row.Player.Name.Length;
         foreach (ref readonly var row in rows)
         {
             if (!IsPlain(row.Player.Name)) return -1;
-            bound += RowBound + row.Player.Name.Length * 5;
         }
-        return bound;
+        return 64 + rows.Length * RowBound + chars * 5;
     }
 
     /// <summary>Writes the answer into <paramref name="buffer"/>, of at least <see cref="PlainBound"/> bytes; returns its length.</summary>
