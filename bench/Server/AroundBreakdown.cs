@@ -10,8 +10,9 @@ namespace Zandorik.Bench.Server;
 /// Where an around-the-player answer's own time goes, in this process on a board of the bench's players:
 /// reading the target, finding the device, its rank, the seven rows and their XML, each timed on its own
 /// within every request (uniformly random players, so the board is as cold in the caches as under load).
-/// Two boards of the same rows take turns, round by round: the rows where the store's load left them (as
-/// earlier builds kept them) and the board's own copies in board order (<see cref="RankedBoard.Load"/>).
+/// Boards of the same rows take turns, round by round: the rows where the store's load left them under a tree
+/// made as a plain recursion (as earlier builds kept them), the same under a tree with its top levels laid out
+/// together, and the board's own copies in board order (<see cref="RankedBoard.Load"/>).
 /// What the HTTP stack adds around it is the same for /health, which the around phase compares with.
 /// </summary>
 internal static class AroundBreakdown
@@ -60,8 +61,11 @@ internal static class AroundBreakdown
                 var cells = layouts.Select(l => Spread(means[l.Label][s]));
                 Console.WriteLine($"| {(s == Stages ? "all" : StageNames[s])} | {string.Join(" | ", cells)} |");
             }
-            var perRound = means[layouts[1].Label][Stages].Zip(means[layouts[0].Label][Stages], (now, before) => now / before).ToList();
-            Console.WriteLine($"{layouts[1].Label} / {layouts[0].Label}, all stages: {Spread(perRound, "0.00")}x");
+            foreach (var layout in layouts.Skip(1))
+            {
+                var perRound = means[layout.Label][Stages].Zip(means[layouts[0].Label][Stages], (now, before) => now / before).ToList();
+                Console.WriteLine($"{layout.Label} / {layouts[0].Label}, all stages: {Spread(perRound, "0.00")}x");
+            }
         }
     }
 
@@ -77,8 +81,9 @@ internal static class AroundBreakdown
         board.Load(sorted);
         return
         [
-            new("rows as the store loaded them", RankTree.Build(sorted), device => loadedLookup.TryGetValue(device, out var player) ? player : null),
-            new("board order", board.Snapshot, device => board.Find(device)),
+            new("rows as the store loaded them", RankTree.Build(sorted, 0), device => loadedLookup.TryGetValue(device, out var player) ? player : null),
+            new("the same, top levels compact", RankTree.Build(sorted), device => loadedLookup.TryGetValue(device, out var player) ? player : null),
+            new("the board's own (board order)", board.Snapshot, device => board.Find(device)),
         ];
     }
 
