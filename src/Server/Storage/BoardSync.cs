@@ -30,6 +30,12 @@ internal sealed partial class BoardSync(ILeaderboardStore store, RankedBoard boa
         var stored = await store.LoadRankedAsync(cancellationToken);
         if (!IsInBoardOrder(stored.Players)) stored.Players.Sort(PlayerOrder.Instance);
         board.Load(stored.Players);
+        // The board keeps copies of its own: the store's rows go now, and their memory back to the system, not
+        // whenever a full collection comes.
+        int loaded = stored.Players.Count;
+        stored.Players.Clear();
+        stored.Players.TrimExcess();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         if (store is ISharedLeaderboardStore shared)
         {
@@ -40,7 +46,7 @@ internal sealed partial class BoardSync(ILeaderboardStore store, RankedBoard boa
         {
             _inStep = true;
         }
-        return stored.Players.Count;
+        return loaded;
     }
 
     public async Task StopAsync()
