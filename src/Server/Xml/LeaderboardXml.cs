@@ -23,6 +23,7 @@ internal static class LeaderboardXml
     // Worst case per row: the tags, two ten-digit numbers and a name of escaped or four-byte characters.
     private const int RowBound = 96 + 2 * 11;
     private const int StackLimit = 4096;
+    private static readonly SearchValues<char> Escaped = SearchValues.Create("<>&");
 
     private static readonly XmlWriterSettings Settings = new()
     {
@@ -126,6 +127,8 @@ internal static class LeaderboardXml
     /// <summary>Printable ASCII, and characters from U+00A0 on that are neither lone surrogates nor U+FFFE/U+FFFF.</summary>
     private static bool IsPlain(string name)
     {
+        // Most names are printable ASCII, which one vectorised scan settles.
+        if (!name.AsSpan().ContainsAnyExceptInRange(' ', '~')) return true;
         for (int i = 0; i < name.Length; i++)
         {
             char c = name[i];
@@ -142,22 +145,18 @@ internal static class LeaderboardXml
 
     private static void AppendEscaped(Span<byte> buffer, ref int at, string name)
     {
-        int plainFrom = 0;
-        for (int i = 0; i < name.Length; i++)
+        var rest = name.AsSpan();
+        for (int escapeAt; (escapeAt = rest.IndexOfAny(Escaped)) >= 0; rest = rest[(escapeAt + 1)..])
         {
-            var escape = name[i] switch
+            at += Encoding.UTF8.GetBytes(rest[..escapeAt], buffer[at..]);
+            Append(buffer, ref at, rest[escapeAt] switch
             {
                 '<' => "&lt;"u8,
                 '>' => "&gt;"u8,
-                '&' => "&amp;"u8,
-                _ => default,
-            };
-            if (escape.IsEmpty) continue;
-            at += Encoding.UTF8.GetBytes(name.AsSpan(plainFrom, i - plainFrom), buffer[at..]);
-            Append(buffer, ref at, escape);
-            plainFrom = i + 1;
+                _ => "&amp;"u8,
+            });
         }
-        at += Encoding.UTF8.GetBytes(name.AsSpan(plainFrom), buffer[at..]);
+        at += Encoding.UTF8.GetBytes(rest, buffer[at..]);
     }
 
     private static void Append(Span<byte> buffer, ref int at, ReadOnlySpan<byte> bytes)
