@@ -64,7 +64,9 @@ internal sealed record BenchSettings(
           --phase around             only the around-the-player phase: /health and the around list in turns, --rounds
                                      rounds at --connections, on SQLite, printing the ratios of p99, requests/s and
                                      server processor time per request (median and range)
-          --rounds 5                 rounds of the around phase
+          --phase breakdown          no server: an around-the-player answer's own stages timed in this process on
+                                     three layouts of one board in turns, --rounds rounds of --seconds x 100,000 requests
+          --rounds 5                 rounds of the around and breakdown phases
           --client bench             the around phase's load generator: bench (this program) or wrk (if installed)
           --compare DIR              also run the server built into DIR (an older commit), load by load beside
                                      this one, each on its own copy of the same seeded SQLite file (the older
