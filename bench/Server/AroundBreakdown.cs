@@ -10,9 +10,9 @@ namespace Zandorik.Bench.Server;
 /// Where an around-the-player answer's own time goes, in this process on a board of the bench's players:
 /// reading the target, finding the device, its rank, the seven rows and their XML, each timed on its own
 /// within every request (uniformly random players, so the board is as cold in the caches as under load).
-/// Boards of the same rows take turns, round by round: the rows where the store's load left them under a tree
-/// made as a plain recursion (as earlier builds kept them), the same under a tree with its top levels laid out
-/// together, and the board's own copies in board order (<see cref="RankedBoard.Load"/>).
+/// Boards of the same rows take turns, round by round: under a tree made as a plain recursion (as earlier builds
+/// made it), under the board's own tree with its top levels laid out together (<see cref="RankedBoard.Load"/>),
+/// and the same with the rows copied in board order, each beside its device, name and lookup entry.
 /// What the HTTP stack adds around it is the same for /health, which the around phase compares with.
 /// </summary>
 internal static class AroundBreakdown
@@ -79,11 +79,22 @@ internal static class AroundBreakdown
         var loadedLookup = asLoaded.GetAlternateLookup<ReadOnlySpan<char>>();
         var board = new RankedBoard();
         board.Load(sorted);
+        // The rows copied in board order, each beside its device, name and lookup entry: tried, and not worth
+        // a second copy of the board's rows (the top levels give nearly all of it); kept here to show it.
+        var copied = new ConcurrentDictionary<string, PlayerRecord>(Environment.ProcessorCount, playerCount + playerCount / 4, StringComparer.Ordinal);
+        var copies = new PlayerRecord[sorted.Length];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var row = sorted[i];
+            copies[i] = row with { Device = new string(row.Device.AsSpan()), Name = new string(row.Name.AsSpan()) };
+            copied[copies[i].Device] = copies[i];
+        }
+        var copiedLookup = copied.GetAlternateLookup<ReadOnlySpan<char>>();
         return
         [
-            new("rows as the store loaded them", RankTree.Build(sorted, 0), device => loadedLookup.TryGetValue(device, out var player) ? player : null),
-            new("the same, top levels compact", RankTree.Build(sorted), device => loadedLookup.TryGetValue(device, out var player) ? player : null),
-            new("the board's own (board order)", board.Snapshot, device => board.Find(device)),
+            new("tree made as a plain recursion (earlier builds)", RankTree.Build(sorted, 0), device => loadedLookup.TryGetValue(device, out var player) ? player : null),
+            new("the board's own (top levels together)", board.Snapshot, device => board.Find(device)),
+            new("the same, rows copied in board order", RankTree.Build(copies), device => copiedLookup.TryGetValue(device, out var player) ? player : null),
         ];
     }
 

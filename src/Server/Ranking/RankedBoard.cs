@@ -31,28 +31,17 @@ internal sealed class RankedBoard
 
     /// <summary>Fills an empty board at start; <paramref name="sorted"/> is in board order.</summary>
     /// <remarks>
-    /// Rows read from the store lie in the heap in the store's order, each a cache miss (and on a large board a
-    /// page walk) away from its neighbours in rank. The board keeps copies instead, made in board order, each
-    /// row with its device, its name and its lookup entry beside it: the seven rows of a list then share a few
-    /// consecutive cache lines. Rows changed later are allocated wherever their change is; a board whose
-    /// players have not all changed since it started keeps most of the gain. The table is sized for the whole
-    /// board at once, since a growing one makes its entries again, away from their rows.
+    /// The table is sized for the whole board at once: a growing one makes its entries again, and the garbage
+    /// of the old ones. The tree's layout is <see cref="RankTree.Build(IReadOnlyList{PlayerRecord})"/>'s.
     /// </remarks>
     public void Load(IReadOnlyList<PlayerRecord> sorted)
     {
         if (!_byDevice.IsEmpty) throw new InvalidOperationException("the board is loaded once, at start");
         var byDevice = new ConcurrentDictionary<string, PlayerRecord>(Environment.ProcessorCount, Math.Max(31, sorted.Count + sorted.Count / 4),
             StringComparer.Ordinal);
-        var placed = new PlayerRecord[sorted.Count];
-        for (int i = 0; i < placed.Length; i++)
-        {
-            var row = sorted[i];
-            row = row with { Device = new string(row.Device.AsSpan()), Name = new string(row.Name.AsSpan()) };
-            byDevice[row.Device] = row;
-            placed[i] = row;
-        }
-        var root = RankTree.Build(placed);
-        Names.Load(placed);
+        foreach (var player in sorted) byDevice[player.Device] = player;
+        var root = RankTree.Build(sorted);
+        Names.Load(sorted);
         lock (_applyGate)
         {
             _byDevice = byDevice;

@@ -9,8 +9,6 @@ namespace Zandorik.Server;
 /// </summary>
 internal sealed partial class BoardSync(ILeaderboardStore store, RankedBoard board, ILogger<BoardSync> logger) : IAsyncDisposable
 {
-    private const int CollectAfterLoading = 100_000;
-
     private static readonly TimeSpan IdleCheck = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(2);
@@ -32,13 +30,6 @@ internal sealed partial class BoardSync(ILeaderboardStore store, RankedBoard boa
         var stored = await store.LoadRankedAsync(cancellationToken);
         if (!IsInBoardOrder(stored.Players)) stored.Players.Sort(PlayerOrder.Instance);
         board.Load(stored.Players);
-        // The board keeps copies of its own. On a large board the store's rows go now, and their memory back to
-        // the system (150 MB at a million players), not whenever a full collection comes; a small one is not worth
-        // stopping the process for (an embedded server shares it with the game).
-        int loaded = stored.Players.Count;
-        stored.Players.Clear();
-        stored.Players.TrimExcess();
-        if (loaded >= CollectAfterLoading) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         if (store is ISharedLeaderboardStore shared)
         {
@@ -49,7 +40,7 @@ internal sealed partial class BoardSync(ILeaderboardStore store, RankedBoard boa
         {
             _inStep = true;
         }
-        return loaded;
+        return stored.Players.Count;
     }
 
     public async Task StopAsync()
