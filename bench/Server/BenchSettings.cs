@@ -67,7 +67,9 @@ internal sealed record BenchSettings(
           --phase verify             only replay verification: game seconds played back per worker CPU second (one
                                      worker, then half the cores), then durable submissions at each --players board
                                      with verification on (replays fed all along) and off, --rounds rounds in turns
-          --rounds 5                 rounds of the around and verify phases
+          --phase breakdown          no server: an around-the-player answer's own stages timed in this process on
+                                     three layouts of one board in turns, --rounds rounds of --seconds x 100,000 requests
+          --rounds 5                 rounds of the around, breakdown and verify phases
           --client bench             the around phase's load generator: bench (this program) or wrk (if installed)
           --compare DIR              also run the server built into DIR (an older commit), load by load beside
                                      this one, each on its own copy of the same seeded SQLite file (the older

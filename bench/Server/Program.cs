@@ -20,18 +20,21 @@ if (settings.CompareFolder is not null && !File.Exists(Path.Combine(settings.Com
 }
 if (settings.Phase is not null)
 {
-    if (settings.Phase == "verify")
+    switch (settings.Phase)
     {
-        await VerifyPhase.RunAsync(settings);
-        return 0;
+        case "around":
+            await AroundPhase.RunAsync(settings);
+            return 0;
+        case "breakdown":
+            AroundBreakdown.Run(settings);
+            return 0;
+        case "verify":
+            await VerifyPhase.RunAsync(settings);
+            return 0;
+        default:
+            Console.Error.WriteLine($"--phase: unknown phase {settings.Phase}");
+            return 2;
     }
-    if (settings.Phase != "around")
-    {
-        Console.Error.WriteLine($"--phase: unknown phase {settings.Phase}");
-        return 2;
-    }
-    await AroundPhase.RunAsync(settings);
-    return 0;
 }
 
 var table = new List<string>

@@ -64,6 +64,37 @@ public sealed class RankTreeTests
         AssertPerfectlyBalanced(root);
     }
 
+    // However many top levels are laid out level by level, the tree is the one the plain recursion makes:
+    // the same row at every place, the same sizes, down to the subtrees below the cut.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(8, 3)]
+    [InlineData(100, 2)]
+    [InlineData(100, 40)]
+    [InlineData(4097, 12)]
+    [InlineData(5000, 5)]
+    public void A_tree_with_its_top_levels_laid_out_together_is_the_same_tree(int count, int topLevels)
+    {
+        var rows = Enumerable.Range(0, count).Select(i => new PlayerRecord($"d{i}", "", count - i, i)).ToList();
+        AssertSameShape(RankTree.Build(rows, 0), RankTree.Build(rows, topLevels));
+    }
+
+    private static void AssertSameShape(RankNode? expected, RankNode? actual)
+    {
+        if (expected is null)
+        {
+            Assert.Null(actual);
+            return;
+        }
+        Assert.NotNull(actual);
+        Assert.Same(expected.Player, actual.Player);
+        Assert.Equal((expected.Size, expected.LeftSize), (actual.Size, actual.LeftSize));
+        AssertSameShape(expected.Left, actual.Left);
+        AssertSameShape(expected.Right, actual.Right);
+    }
+
     [Fact]
     public void Removing_an_absent_row_returns_the_same_root()
     {

@@ -18,15 +18,33 @@ internal sealed class RankNode
         Size = 1 + LeftSize + SizeOf(right);
     }
 
+    /// <summary>A node of <see cref="RankTree.Build(IReadOnlyList{PlayerRecord}, int)"/>, whose children are linked before the tree is published.</summary>
+    internal RankNode(PlayerRecord player, int leftSize, int size)
+    {
+        Player = player;
+        Score = player.Score;
+        ReachedAt = player.ReachedAt;
+        LeftSize = leftSize;
+        Size = size;
+    }
+
     public PlayerRecord Player { get; }
-    public RankNode? Left { get; }
-    public RankNode? Right { get; }
+    public RankNode? Left { get; private set; }
+    public RankNode? Right { get; private set; }
     public int Size { get; }
     public int LeftSize { get; }
     public int Score { get; }
     public long ReachedAt { get; }
 
     public static int SizeOf(RankNode? node) => node?.Size ?? 0;
+
+    /// <summary>Build only, before anyone else sees the node: its children, whose sizes it was made with.</summary>
+    internal void Link(RankNode? left, RankNode? right)
+    {
+        if (SizeOf(left) != LeftSize || 1 + LeftSize + SizeOf(right) != Size) throw new InvalidOperationException("children of other sizes");
+        Left = left;
+        Right = right;
+    }
 
     /// <summary>Where <paramref name="player"/> goes against this node's row, in <see cref="PlayerOrder"/>.</summary>
     public int Order(PlayerRecord player)

@@ -13,8 +13,51 @@ internal static class RankTree
     private const int Delta = 3;
     private const int Ratio = 2;
 
+    // The levels a built tree lays out level by level: 4095 nodes, 256 KB.
+    private const int CompactTopLevels = 12;
+
     /// <summary>Builds a perfectly balanced tree from rows already in board order.</summary>
-    public static RankNode? Build(IReadOnlyList<PlayerRecord> sorted) => Build(sorted, 0, sorted.Count - 1);
+    public static RankNode? Build(IReadOnlyList<PlayerRecord> sorted) => Build(sorted, CompactTopLevels);
+
+    /// <summary>
+    /// As <see cref="Build(IReadOnlyList{PlayerRecord})"/>, with the nodes of the top <paramref name="topLevels"/>
+    /// levels made first, level by level, and each subtree below them made in one piece.
+    /// </summary>
+    /// <remarks>
+    /// Every walk passes through the top levels, so they sit together in a few hundred kilobytes that stay in
+    /// the caches and in the processor's page table cache; below them a walk stays within one subtree of a few
+    /// pages. Made as a plain recursion, the top levels would be scattered over the whole heap of the board,
+    /// a page walk each on a large board.
+    /// </remarks>
+    internal static RankNode? Build(IReadOnlyList<PlayerRecord> sorted, int topLevels)
+    {
+        if (sorted.Count == 0) return null;
+        if (topLevels <= 0) return Build(sorted, 0, sorted.Count - 1);
+        // Level by level: each node made from its row range, its children's ranges queued behind it.
+        var top = new List<(RankNode Node, int Low, int High, int Depth)>();
+        var queue = new Queue<(int Low, int High, int Depth)>();
+        queue.Enqueue((0, sorted.Count - 1, 1));
+        while (queue.TryDequeue(out var range))
+        {
+            var (low, high, depth) = range;
+            if (low > high || depth > topLevels) continue;
+            int middle = low + (high - low) / 2;
+            top.Add((new RankNode(sorted[middle], middle - low, high - low + 1), low, high, depth));
+            queue.Enqueue((low, middle - 1, depth + 1));
+            queue.Enqueue((middle + 1, high, depth + 1));
+        }
+        var byRange = new Dictionary<(int Low, int High), RankNode>(top.Count);
+        foreach (var (node, low, high, _) in top) byRange[(low, high)] = node;
+        // Each subtree below the top levels is linked once, and made in one piece when it is.
+        RankNode? Child(int low, int high, int depth) =>
+            low > high ? null : depth <= topLevels ? byRange[(low, high)] : Build(sorted, low, high);
+        foreach (var (node, low, high, depth) in top)
+        {
+            int middle = low + (high - low) / 2;
+            node.Link(Child(low, middle - 1, depth + 1), Child(middle + 1, high, depth + 1));
+        }
+        return top[0].Node;
+    }
 
     public static RankNode Insert(RankNode? node, PlayerRecord player)
     {

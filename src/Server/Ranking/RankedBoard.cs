@@ -14,9 +14,10 @@ internal sealed class RankedBoard
     // A reader can catch the writer between updating the lookup and publishing the tree; it just looks again.
     private const int SnapshotAttempts = 8;
 
-    private readonly ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
+    // Replaced once, by Load, with a table sized for the whole board.
+    private ConcurrentDictionary<string, PlayerRecord> _byDevice = new(StringComparer.Ordinal);
     // Looks a device up straight from the request target, without making a string of it first.
-    private readonly ConcurrentDictionary<string, PlayerRecord>.AlternateLookup<ReadOnlySpan<char>> _byDeviceText;
+    private ConcurrentDictionary<string, PlayerRecord>.AlternateLookup<ReadOnlySpan<char>> _byDeviceText;
     private readonly Lock _applyGate = new();
     private RankNode? _root;
 
@@ -29,12 +30,28 @@ internal sealed class RankedBoard
     public RankNode? Snapshot => Volatile.Read(ref _root);
 
     /// <summary>Fills an empty board at start; <paramref name="sorted"/> is in board order.</summary>
+    /// <remarks>
+    /// The table is sized for the whole board at once: a growing one makes its entries again, and the garbage
+    /// of the old ones. The tree's layout is <see cref="RankTree.Build(IReadOnlyList{PlayerRecord})"/>'s.
+    /// </remarks>
     public void Load(IReadOnlyList<PlayerRecord> sorted)
     {
-        foreach (var player in sorted) _byDevice[player.Device] = player;
+        if (!_byDevice.IsEmpty) throw new InvalidOperationException("the board is loaded once, at start");
+        var byDevice = new ConcurrentDictionary<string, PlayerRecord>(Environment.ProcessorCount, Math.Max(31, sorted.Count + sorted.Count / 4),
+            StringComparer.Ordinal);
+        foreach (var player in sorted) byDevice[player.Device] = player;
+        var root = RankTree.Build(sorted);
         Names.Load(sorted);
-        Volatile.Write(ref _root, RankTree.Build(sorted));
+        lock (_applyGate)
+        {
+            _byDevice = byDevice;
+            _byDeviceText = byDevice.GetAlternateLookup<ReadOnlySpan<char>>();
+            Volatile.Write(ref _root, root);
+        }
     }
+
+    /// <summary>The device's committed row, if the board has one.</summary>
+    public PlayerRecord? Find(ReadOnlySpan<char> device) => _byDeviceText.TryGetValue(device, out var player) ? player : null;
 
     /// <summary>
     /// Puts a committed row in place of the device's previous one, unless the board already holds that
@@ -70,7 +87,7 @@ internal sealed class RankedBoard
     {
         for (int attempt = 0; ; attempt++)
         {
-            if (!_byDeviceText.TryGetValue(device, out var player)) return 0;
+            if (Find(device) is not { } player) return 0;
             var root = Volatile.Read(ref _root);
             var (rank, found) = RankTree.RankOf(root, player);
             if (!found && attempt < SnapshotAttempts) continue;

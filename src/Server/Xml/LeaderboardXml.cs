@@ -24,6 +24,7 @@ internal static class LeaderboardXml
     // Worst case per row: the tags, two ten-digit numbers, the replay's marks and a name of escaped or four-byte characters.
     private const int RowBound = 96 + 2 * 11 + 48 + ReplayId.Length;
     private const int StackLimit = 4096;
+    private static readonly SearchValues<char> Escaped = SearchValues.Create("<>&");
 
     private static readonly XmlWriterSettings Settings = new()
     {
@@ -56,13 +57,16 @@ internal static class LeaderboardXml
     /// </summary>
     public static int PlainBound(ReadOnlySpan<RankedRow> rows)
     {
-        int bound = 64;
+        // The rows' records and names lie anywhere in a heap of a million players. Reading every name's
+        // length first, in a loop whose loads do not wait on each other, lets the processor fetch them all at
+        // once, instead of one cache miss after another while each name is checked and written.
+        int chars = 0;
+        foreach (ref readonly var row in rows) chars += row.Player.Name.Length;
         foreach (ref readonly var row in rows)
         {
             if (!IsPlain(row.Player.Name)) return -1;
-            bound += RowBound + row.Player.Name.Length * 5;
         }
-        return bound;
+        return 64 + rows.Length * RowBound + chars * 5;
     }
 
     /// <summary>Writes the answer into <paramref name="buffer"/>, of at least <see cref="PlainBound"/> bytes; returns its length.</summary>
@@ -139,6 +143,8 @@ internal static class LeaderboardXml
     /// <summary>Printable ASCII, and characters from U+00A0 on that are neither lone surrogates nor U+FFFE/U+FFFF.</summary>
     private static bool IsPlain(string name)
     {
+        // Most names are printable ASCII, which one vectorised scan settles.
+        if (!name.AsSpan().ContainsAnyExceptInRange(' ', '~')) return true;
         for (int i = 0; i < name.Length; i++)
         {
             char c = name[i];
@@ -155,22 +161,18 @@ internal static class LeaderboardXml
 
     private static void AppendEscaped(Span<byte> buffer, ref int at, string name)
     {
-        int plainFrom = 0;
-        for (int i = 0; i < name.Length; i++)
+        var rest = name.AsSpan();
+        for (int escapeAt; (escapeAt = rest.IndexOfAny(Escaped)) >= 0; rest = rest[(escapeAt + 1)..])
         {
-            var escape = name[i] switch
+            at += Encoding.UTF8.GetBytes(rest[..escapeAt], buffer[at..]);
+            Append(buffer, ref at, rest[escapeAt] switch
             {
                 '<' => "&lt;"u8,
                 '>' => "&gt;"u8,
-                '&' => "&amp;"u8,
-                _ => default,
-            };
-            if (escape.IsEmpty) continue;
-            at += Encoding.UTF8.GetBytes(name.AsSpan(plainFrom, i - plainFrom), buffer[at..]);
-            Append(buffer, ref at, escape);
-            plainFrom = i + 1;
+                _ => "&amp;"u8,
+            });
         }
-        at += Encoding.UTF8.GetBytes(name.AsSpan(plainFrom), buffer[at..]);
+        at += Encoding.UTF8.GetBytes(rest, buffer[at..]);
     }
 
     private static void Append(Span<byte> buffer, ref int at, ReadOnlySpan<byte> bytes)
