@@ -169,22 +169,28 @@ internal sealed class VersusTable : IDisposable
     }
 
     /// <summary>The game's blade cuts an object with one ray through its centre.</summary>
-    public void Cut(GameObject target)
+    public void Cut(GameObject target) => Cut(World, target);
+
+    /// <summary>A game's blade cuts an object with one ray through its centre.</summary>
+    public static void Cut(World world, GameObject target)
     {
-        var blade = World.FindComponent<MouseControl>()!;
-        var cam = World.MainCamera!;
+        var blade = world.FindComponent<MouseControl>()!;
+        var cam = world.MainCamera!;
         var s = cam.WorldToScreenPoint(target.Transform.Position);
         var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
-        Assert.True(World.Physics.Raycast(ray, out var hit, 100f, BladeControl.SliceLayerMask), "the ray missed " + target.Name);
+        Assert.True(world.Physics.Raycast(ray, out var hit, 100f, BladeControl.SliceLayerMask), "the ray missed " + target.Name);
         Assert.Same(target, hit.GameObject);
         blade.BlowObject(hit);
     }
 
     /// <summary>The object's path as the referee threw it (from the opponent's copy of the creation and launch).</summary>
-    public Vector3 PathAt(int id, float flightTime)
+    public Vector3 PathAt(int id, float flightTime) => PathAt(Opponent.History, id, flightTime);
+
+    /// <summary>The object's path as the referee threw it, from what a player received of its creation and launch.</summary>
+    public static Vector3 PathAt(List<PeerMessage> history, int id, float flightTime)
     {
-        var made = Opponent.History.Find(m => m.Type == MessageType.Created && m.Id == id) ?? throw new InvalidOperationException("not thrown: " + id);
-        var launch = Opponent.History.Find(m => m.Type == MessageType.CallFrom && m.Text == "sendData" && (int)m.Args[0] == id)
+        var made = history.Find(m => m.Type == MessageType.Created && m.Id == id) ?? throw new InvalidOperationException("not thrown: " + id);
+        var launch = history.Find(m => m.Type == MessageType.CallFrom && m.Text == "sendData" && (int)m.Args[0] == id)
             ?? throw new InvalidOperationException("not launched: " + id);
         var velocity = (Vector3)launch.Args[1] * (float)launch.Args[2];
         return MatchRules.PositionAt(made.Position, velocity, flightTime);

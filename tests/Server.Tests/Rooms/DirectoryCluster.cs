@@ -39,13 +39,25 @@ internal sealed class DirectoryCluster : IAsyncDisposable
         TicketMs = 3000,
     };
 
-    public static async Task<DirectoryCluster> StartAsync(int servers)
+    /// <summary>
+    /// Long enough tickets and heartbeats that a loaded machine, stepping hundreds of searchers on one thread,
+    /// neither lets a ticket run out before its holder reaches the room's server nor takes a live server for dead.
+    /// </summary>
+    public static RoomServerOptions Patient()
+    {
+        var options = Options();
+        options.HeartbeatTimeoutMs = 10_000;
+        options.TicketMs = 30_000;
+        return options;
+    }
+
+    public static async Task<DirectoryCluster> StartAsync(int servers, Func<RoomServerOptions>? options = null)
     {
         var schema = "zandorik_rooms_" + Guid.NewGuid().ToString("N");
         await ExecuteAsync(Needs.PostgresConnectionString!, $"CREATE SCHEMA {schema}");
         var connection = new NpgsqlConnectionStringBuilder(Needs.PostgresConnectionString!) { SearchPath = schema }.ConnectionString;
         var cluster = new DirectoryCluster(schema, connection);
-        for (var i = 0; i < servers; i++) await cluster.AddAsync();
+        for (var i = 0; i < servers; i++) await cluster.AddAsync(options?.Invoke());
         return cluster;
     }
 

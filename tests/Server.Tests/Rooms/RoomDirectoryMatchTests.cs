@@ -11,7 +11,7 @@ public sealed class RoomDirectoryMatchTests
     [InlineData(41, 11)]
     public async Task Every_searcher_meets_exactly_one_opponent_whichever_server_it_asks(int searchers, int seed)
     {
-        await using var cluster = await DirectoryCluster.StartAsync(2);
+        await using var cluster = await DirectoryCluster.StartAsync(2, DirectoryCluster.Patient);
         var random = new Random(seed);
         var all = Enumerable.Range(0, searchers).Select(i => new Searcher(cluster, $"p{i}", random.Next(2))).ToList();
         try
