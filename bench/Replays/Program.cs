@@ -9,12 +9,30 @@ using Zandorik.Game.Replays;
 //                    choices; every one is played again and must come to its own result. Prints the speed of
 //                    verification in game-seconds per core-second.
 //   verify DIR       plays every .zrep in DIR again and prints each verdict.
+//   steps DIR        the frame lengths of every .zrep in DIR: shortest, median, longest, in milliseconds.
 var mode = args.Length > 0 ? args[0] : "games";
 return mode switch
 {
     "verify" when args.Length > 1 => VerifyFolder(args[1]),
+    "steps" when args.Length > 1 => Steps(args[1]),
     _ => Games(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1),
 };
+
+static int Steps(string dir)
+{
+    foreach (var f in Directory.GetFiles(dir, "*.zrep").Order(StringComparer.Ordinal))
+    {
+        if (!ReplayCodec.TryDecode(File.ReadAllBytes(f), out var r, out var reason) || r == null)
+        {
+            Console.WriteLine($"{Path.GetFileName(f)}: {reason}");
+            continue;
+        }
+        var ms = r.Frames.Select(x => x.Step * 1000.0).Order().ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Path.GetFileName(f)}: {ms.Length} frames, {ms.Distinct().Count()} distinct lengths, {ms[0]:F2} / {ms[ms.Length / 2]:F2} / {ms[^1]:F2} ms"));
+    }
+    return 0;
+}
 
 static int VerifyFolder(string dir)
 {

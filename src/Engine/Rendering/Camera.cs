@@ -41,7 +41,9 @@ public sealed class Camera : Component
     /// <summary>Half extents of the view at a depth: (half width, half height) in world units.</summary>
     public Vector2 HalfExtentsAt(float depth)
     {
-        var halfH = Orthographic ? OrthographicSize : depth * MathF.Tan(FieldOfView * (MathF.PI / 180f) * 0.5f);
+        // The tangent in double, rounded to float: the C runtimes' float tangents may differ in the last bit from
+        // one system to another, and where the blade's rays go must not, or a replay would not repeat elsewhere.
+        var halfH = Orthographic ? OrthographicSize : depth * (float)Math.Tan(FieldOfView * (MathF.PI / 180f) * 0.5f);
         return new Vector2(halfH * Width / Height, halfH);
     }
 

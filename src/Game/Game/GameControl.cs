@@ -64,7 +64,7 @@ public sealed partial class GameControl : Component
     /// A replay is playing: the game runs as recorded, but pays no stars, saves no best and submits nothing,
     /// since it is not this player's game.
     /// </summary>
-    private static bool Watching => ReplaySession.Current is { Playing: true };
+    private static bool Watching => ReplaySession.Current is { ReplayedGame: true };
 
     private int _shownScore = int.MinValue;
     private int _shownBest = int.MinValue;

@@ -40,6 +40,9 @@ public sealed class ReplaySession : IFrameHook
     /// <summary>A replay is being played in the play scene.</summary>
     public bool Playing => _playback != null;
 
+    /// <summary>The play scene holds a replayed game, still playing or played to its end and being watched.</summary>
+    public bool ReplayedGame => _playback != null || (_watchGeneration >= 0 && _watchGeneration == _generation);
+
     /// <summary>The replay being played, or null.</summary>
     public Replay? PlayingReplay => _playback?.Replay;
 
@@ -192,7 +195,17 @@ public sealed class ReplaySession : IFrameHook
     void IFrameHook.InputSampled(World world, InputFrame input)
     {
         if (_frameGeneration != _generation) return;
-        if (_watchGeneration == _generation && world.SceneName == GameScene.Name) WatcherInput(world, input);
+        if (_watchGeneration == _generation && world.SceneName == GameScene.Name)
+        {
+            WatcherInput(world, input);
+            // Past the replay's end the watched game stays someone else's: the watcher only leaves it.
+            if (_playback == null)
+            {
+                input.PointerPressed = false;
+                input.PointerTapped = false;
+                input.KeysDown.Clear();
+            }
+        }
         if (_playback != null) _playback.InputSampled(world, input);
         else _recording?.InputSampled(world, input);
     }
@@ -202,6 +215,7 @@ public sealed class ReplaySession : IFrameHook
         FrameEnded?.Invoke(world);
         var inGame = world.SceneName == GameScene.Name;
         if (!inGame && _playback == null) RestoreWatcher(world);
+        if (!inGame && _playback == null) _watchGeneration = -1;
         // A frame that began in a game replaced during it was closed as that game ended.
         if (_frameGeneration != _generation || _frameGeneration < 0) return;
         _frameGeneration = -1;
@@ -228,7 +242,6 @@ public sealed class ReplaySession : IFrameHook
         input.KeysDown.Remove(Key.Escape);
         input.PointerPressed = false;
         input.PointerTapped = false;
-        _watchGeneration = -1;
         world.LoadScene(GameScenes.Menu);
     }
 

@@ -12,7 +12,7 @@ internal sealed class SteeredBot(AutoplayBot bot) : IInputSource
     private World? _world;
     private int _frame;
 
-    /// <summary>Called each frame with the frame's number; true when it filled the input itself.</summary>
+    /// <summary>Called each frame with the frame's number, after the bot; it may take the frame's input over (true when it did).</summary>
     public Func<World, int, InputFrame, bool>? Steer { get; set; }
 
     public void Attach(World world)
@@ -24,7 +24,7 @@ internal sealed class SteeredBot(AutoplayBot bot) : IInputSource
     public void Sample(InputFrame frame)
     {
         bot.Sample(frame);
-        if (_world != null && Steer != null && Steer(_world, _frame, frame)) { }
+        if (_world != null) Steer?.Invoke(_world, _frame, frame);
         _frame++;
     }
 

@@ -96,6 +96,53 @@ public class WatchReplayTests
         }
     }
 
+    [Fact]
+    public void A_replay_that_stops_before_its_game_ends_leaves_the_game_to_no_one_and_pays_the_watcher_nothing()
+    {
+        var (replay, _) = Recorded.Value;
+        var cut = new Replay
+        {
+            Build = replay.Build,
+            Start = replay.Start,
+            Frames = replay.Frames.Take(replay.Frames.Count * 2 / 5).ToArray(),
+            PauseToggles = [],
+            Checkpoints = replay.Checkpoints.Take(replay.Frames.Count * 2 / 5 / ReplayFormat.CheckpointFrames).ToArray(),
+            InternetWarningShown = replay.InternetWarningShown,
+            Claim = replay.Claim,
+        };
+        using var m = MenuHost.Returning("Me", prefs: p => { SavedKeys.TopScore.Write(p, 1); SavedKeys.TotalStar.Write(p, 500); });
+        var session = ReplaySession.Attach(m.Host);
+        try
+        {
+            session.Play(cut, exactScreen: false, "Half");
+            m.Host.LoadScene(GameScenes.Game);
+            for (var i = 0; i < cut.Frames.Count + 5; i++) m.Step();
+            Assert.False(session.Playing);
+            Assert.True(session.ReplayedGame);
+            var score = storeAll.scoreStatic;
+            // The watcher sweeps about; the game goes on alone until its fruit falls, and its end pays nothing.
+            for (var i = 0; i < 32 * 90 && !(GameControl.instance?.TallyDone ?? false); i++)
+            {
+                if (i % 8 < 4) m.Host.Pointer.Press(300 + i % 700, 300);
+                else m.Host.Pointer.Release();
+                m.Step();
+            }
+            Assert.True(GameControl.instance!.TallyDone);
+            Assert.Equal(score + GameControl.instance.bonus, storeAll.scoreStatic);
+            Assert.Equal((500, 1), (SavedKeys.TotalStar.Read(m.Prefs), SavedKeys.TopScore.Read(m.Prefs)));
+            m.Host.Pointer.Release();
+            m.Host.Pointer.PressKey(Key.Escape);
+            m.Step();
+            m.Step();
+            Assert.Equal(GameScenes.Menu, m.World.SceneName);
+            Assert.False(session.ReplayedGame);
+        }
+        finally
+        {
+            session.Detach();
+        }
+    }
+
     [Theory]
     [InlineData("not a replay")]
     [InlineData("too large")]
