@@ -17,7 +17,8 @@ internal static class MenuPanels
     private static readonly Color Green = new(0.3f, 0.55f, 0.22f);
     private static readonly Color Brown = new(0.45f, 0.25f, 0.2f);
 
-    public static void Build(World world, MainMenu menu, bool starCheat)
+    /// <summary>Builds every panel; returns the title, which the finished menu shows.</summary>
+    public static Widget Build(World world, MainMenu menu, bool starCheat)
     {
         var root = UiKit.Root(world);
         var layout = root.GameObject.AddComponent<MenuLayout>();
@@ -32,6 +33,7 @@ internal static class MenuPanels
         var help = BuildHelp(root, menu, main);
         menu.MenuHelp = help;
         WireMainButtons(menu, main, help, layout);
+        return layout.Title!;
     }
 
     private static GameObject BuildMain(Transform root, MainMenu menu, bool starCheat, MenuLayout layout)
