@@ -51,9 +51,12 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
+            if (mesh.VertexDataReleased) _log.Warning($"mesh {mesh.Name} was let go of before it was uploaded; it is not drawn");
             entry = new MeshEntry(mesh, Upload(mesh));
             _meshes.Add(mesh, entry);
             _meshList.Add(entry);
+            // The driver's copy is the one drawn from; the engine's would sit in the managed heap for the game's life.
+            if (entry.Gpu.VertexCount > 0) mesh.ReleaseVertexData();
         }
         gpu = entry.Gpu;
         return entry.Gpu.VertexCount > 0;
