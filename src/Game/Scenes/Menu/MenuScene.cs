@@ -29,6 +29,7 @@ public static class MenuScene
         AddTrail(world, menu);
         var title = MenuPanels.Build(world, menu, IsEnabled(world.Settings, StarCheatSetting));
         AdsBootstrap.Ensure(world);
+        t.Prewarm(world);
         AddFirstLook(menu, backdrop, bodies, title);
     }
 
