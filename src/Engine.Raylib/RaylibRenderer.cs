@@ -132,7 +132,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (_look.Complete)
             {
                 _look.Watch(null);
-                _log.Info($"finished frame of {world.SceneName}: frame {_frames} ({_lookFrames} since the scene's load), drawn {SinceProcessStart():F0} ms after the process started");
+                // The log file's, like the fruit mark: the console keeps to its few lines.
+                _log.Write(LogLevel.Debug, $"finished frame of {world.SceneName}: frame {_frames} ({_lookFrames} since the scene's load), drawn {SinceProcessStart():F0} ms after the process started");
             }
         }
         if (_look.Look == null) _firstLookShown.TrySetResult();
