@@ -26,6 +26,18 @@ try
     var catcher = host.World.FindComponent<Relauncher>()!;
 
     for (var i = 0; i < warmup; i++) host.Step(FrameSeconds);
+    // As bench/Play does: short runs with pauses until the runtime has swapped in its optimised code, which in a
+    // session of real 16.7 ms frames it does in the first seconds.
+    var settle = Stopwatch.StartNew();
+    var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+    for (var still = 0; still < 3 && settle.Elapsed.TotalSeconds < 30;)
+    {
+        for (var i = 0; i < 600; i++) host.Step(FrameSeconds);
+        Thread.Sleep(200);
+        var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+        still = now == compiled ? still + 1 : 0;
+        compiled = now;
+    }
 
     var ticks = new long[frames];
     var castTicksBefore = blade.CastTicks;
@@ -52,7 +64,7 @@ try
     foreach (var t in ticks) mean += Micro(t);
     mean /= frames;
 
-    Console.WriteLine($"frames measured      {frames} (after {warmup} warm-up frames of {FrameSeconds * 1000:0.00} ms)");
+    Console.WriteLine($"frames measured      {frames} (after {warmup} warm-up frames of {FrameSeconds * 1000:0.00} ms; compiled code settled after {settle.Elapsed.TotalSeconds:0.0} s)");
     Console.WriteLine($"bodies / colliders   {host.World.Physics.BodyCount} / {host.World.Physics.ColliderCount}, tweens {host.World.Tweens.Count}, particles {effects[0].ParticleCount + effects[1].ParticleCount}");
     Console.WriteLine($"frame time, us       mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
     Console.WriteLine($"80 ray casts, us     mean {Micro(blade.CastTicks - castTicksBefore) / frames:0.0} per frame ({(blade.Casts - castsBefore) / frames} casts, {(double)(blade.Hits - hitsBefore) / frames:0.0} hits)");

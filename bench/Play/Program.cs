@@ -33,6 +33,20 @@ try
     }
 
     for (var i = 0; i < warmup; i++) Frame();
+    // The bench steps a minute of play in a fraction of a second, while a player's frames come 16.7 ms apart:
+    // the runtime swaps in its optimised code for hot methods only once it has a moment between them. So play
+    // goes on in short runs with pauses until nothing more is compiled, as it is some seconds into a session.
+    var settle = Stopwatch.StartNew();
+    var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+    for (var still = 0; still < 3 && settle.Elapsed.TotalSeconds < 30;)
+    {
+        for (var i = 0; i < 600; i++) Frame();
+        Thread.Sleep(200);
+        var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+        still = now == compiled ? still + 1 : 0;
+        compiled = now;
+    }
+    var settled = settle.Elapsed.TotalSeconds;
 
     var ticks = new long[frames];
     // 0 quiet, 1 spawns, 2 scene load (built or started)
@@ -95,6 +109,7 @@ try
     Array.Sort(ticks);
     var mean = ticks.Sum(t => Micro(t)) / frames;
     Console.WriteLine($"frames measured     {frames} of {FrameSeconds * 1000:0.00} ms after {warmup} warm-up frames; {games} games");
+    Console.WriteLine($"compiled code       settled after {settled:0.0} s of play in short runs ({compiled} methods compiled)");
     Console.WriteLine($"frame time, us      mean {mean:0.0}  p50 {Micro(ticks[frames / 2]):0.0}  p99 {Micro(ticks[(int)(frames * 0.99)]):0.0}  max {Micro(ticks[^1]):0.0}");
     Console.WriteLine($"without loads, us   p99 {playP99} (quiet frames {quietP99}, spawning frames {spawnP99})");
     Console.WriteLine($"bot                 {bot.Strokes - strokesBefore} strokes, {scoreSum + scoreBefore} points scored");

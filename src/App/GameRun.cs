@@ -45,7 +45,10 @@ internal sealed class GameRun(
         // The art is read from its cache under the data folder, or generated there, on worker threads while the
         // window opens, so the first screen never waits for it.
         Zandorik.Game.ArtCache.Open(dataFolder, debugLog);
-        _ = Task.Run(WarmUpArt);
+        // The rest of the art waits until the menu's finished frame is up: made beside it, it would take the
+        // processors that the first frames are drawn with.
+        var firstLook = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(() => WarmUpArt(scene == GameScenes.Menu ? firstLook.Task : Task.CompletedTask));
         RaylibWindow window;
         try
         {
@@ -53,9 +56,11 @@ internal sealed class GameRun(
         }
         catch (InvalidOperationException e)
         {
+            firstLook.TrySetResult();
             AppLog.WindowFailed(log, e.Message);
             return AppMain.ExitFailure;
         }
+        _ = window.Renderer.FirstLookShown.ContinueWith(_ => firstLook.TrySetResult(), TaskScheduler.Default);
         using (window)
         {
             // The leaderboard's address is set already; it finishes starting beside the first frames.
@@ -161,11 +166,17 @@ internal sealed class GameRun(
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
-    private void WarmUpArt()
+    private async Task WarmUpArt(Task firstLook)
     {
         try
         {
-            Zandorik.Game.ArtLibrary.Preload();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Zandorik.Game.ArtLibrary.PreloadFirstScreen();
+            debugLog.Write(Zandorik.Engine.LogLevel.Debug, $"art of the first screen ready in {clock.ElapsedMilliseconds} ms");
+            // Not for ever: a window that never draws still gets its art.
+            await Task.WhenAny(firstLook, Task.Delay(TimeSpan.FromSeconds(5))).ConfigureAwait(false);
+            Zandorik.Game.ArtLibrary.PreloadRest();
+            debugLog.Write(Zandorik.Engine.LogLevel.Debug, $"the rest of the art ready {clock.ElapsedMilliseconds} ms after the first screen's began");
         }
         catch (Exception e)
         {

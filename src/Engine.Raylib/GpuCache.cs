@@ -19,6 +19,9 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<TextureEntry> _textureList = new();
     private readonly DebugLog _log;
 
+    // Pictures this wide or tall keep their pixels after upload (see GetTexture).
+    private const int KeepPixelsFrom = 512;
+
     public GpuCache(DebugLog log) => _log = log;
 
     public int MeshCount => _meshList.Count;
@@ -51,9 +54,12 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
+            if (mesh.VertexDataReleased) _log.Warning($"mesh {mesh.Name} was let go of before it was uploaded; it is not drawn");
             entry = new MeshEntry(mesh, Upload(mesh));
             _meshes.Add(mesh, entry);
             _meshList.Add(entry);
+            // The driver's copy is the one drawn from; the engine's would sit in the managed heap for the game's life.
+            if (entry.Gpu.VertexCount > 0) mesh.ReleaseVertexData();
         }
         gpu = entry.Gpu;
         return entry.Gpu.VertexCount > 0;
@@ -63,9 +69,17 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_textures.TryGetValue(texture, out var entry))
         {
+            if (texture.PixelsReleased)
+            {
+                _log.Warning($"texture {texture.Name} was let go of before it was uploaded; it is not drawn");
+                return default;
+            }
             entry = new TextureEntry(texture, Upload(texture));
             _textures.Add(texture, entry);
             _textureList.Add(entry);
+            // The driver's copy is the one drawn from. Pictures as big as a backdrop keep theirs: the fastest level
+            // makes its small copy from them, and the selection screen's pictures are painted from the dojos'.
+            if (texture.Width < KeepPixelsFrom && texture.Height < KeepPixelsFrom) texture.ReleasePixels();
         }
         return entry.Gpu;
     }
@@ -73,7 +87,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>A quarter-size copy of a big picture, plainly filtered: what the fastest level draws backgrounds from.</summary>
     public Texture2D GetReducedTexture(Texture texture)
     {
-        if (texture.Width < 256 || texture.Height < 256) return GetTexture(texture);
+        if (texture.Width < 256 || texture.Height < 256 || texture.PixelsReleased) return GetTexture(texture);
         if (!_reduced.TryGetValue(texture, out var entry))
         {
             entry = new TextureEntry(texture, Upload(texture, reduce: 4));

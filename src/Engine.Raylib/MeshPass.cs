@@ -21,6 +21,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly LitShader _shader;
     private readonly EffectsPass _effects;
     private readonly EdgeRegions _regions;
+    private readonly FirstLookTally _look;
     private RlMaterial _material;
     private readonly Texture2D _white;
     private Vector3 _eye;
@@ -30,9 +31,10 @@ internal sealed unsafe class MeshPass : IDisposable
     private float _maxEdgePixels;
     private bool _simpleBackground;
 
-    public MeshPass(GpuCache cache, LitShader shader, EffectsPass effects, EdgeRegions regions)
+    public MeshPass(GpuCache cache, LitShader shader, EffectsPass effects, EdgeRegions regions, FirstLookTally look)
     {
         _regions = regions;
+        _look = look;
         _cache = cache;
         _shader = shader;
         _effects = effects;
@@ -130,6 +132,7 @@ internal sealed unsafe class MeshPass : IDisposable
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(gpu, _material, GlSpace.ToRaylib(r.Transform.LocalToWorld));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        _look.Drawn(r);
     }
 
     // The coarsest version of the mesh whose edges the quality level allows at its size on screen.

@@ -27,6 +27,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _trimAfterUploads;
     private bool _litShown;
     private readonly EdgeRegions _regions;
+    private readonly FirstLookTally _look = new();
+    private readonly TaskCompletionSource _firstLookShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private long _lookLoads = -1;
+    private long _lookFrames;
     private bool _trimmedThisFrame;
 
     internal RaylibRenderer(DebugLog log, bool multisampled, Task<FontRaster?> font)
@@ -38,8 +42,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) log.Error("the mesh shader did not compile; meshes are drawn unlit");
         _font = UiFont.Load(log, font);
-        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache), _regions);
-        _ui = new UiPass(_cache, _font);
+        _meshes = new MeshPass(_cache, _shader, new EffectsPass(_cache), _regions, _look);
+        _ui = new UiPass(_cache, _font, _look);
         _uploads = new UploadQueue(_cache);
     }
 
@@ -75,6 +79,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What the GPU copies take: counts and bytes of meshes and textures held now.</summary>
     public string HeldSummary => $"{_cache.MeshCount} meshes ({_cache.MeshBytes / 1024} KB), {_cache.TextureCount} textures ({_cache.TextureBytes / 1024} KB)";
 
+    /// <summary>
+    /// Done once the first scene's finished frame is on screen (see <see cref="FirstLook"/>), or its first frame
+    /// when it names none: work that can wait for the player's first look waits for this.
+    /// </summary>
+    public Task FirstLookShown => _firstLookShown.Task;
+
     /// <summary>The typeface the UI uses (a font file, or "built-in").</summary>
     public string FontSource => _font.Source;
 
@@ -87,6 +97,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _lastScene = world.SceneName;
             _cache.Sweep();
         }
+        if (world.ScenesLoaded != _lookLoads)
+        {
+            // A new scene: watch for its first finished frame, if it names what that frame shows.
+            _lookLoads = world.ScenesLoaded;
+            _look.Watch(world.FindComponent<FirstLook>());
+            _lookFrames = 0;
+        }
+        _look.BeginFrame();
         RL.BeginDrawing();
         int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
         _target.Begin(world.Quality, width, height);
@@ -98,7 +116,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // The first frame that shows a lit mesh (a fruit): start-up is timed to it, not only to the first frame.
             _litShown = true;
-            _log.Write(LogLevel.Debug, $"first frame with fruit on screen: frame {_frames}, drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+            _log.Write(LogLevel.Debug, $"first frame with fruit on screen: frame {_frames}, drawn {SinceProcessStart():F0} ms after the process started");
         }
         MidFramePoll?.Invoke();
         _ui.Draw(world);
@@ -108,6 +126,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             CapturePath = null;
         }
         RL.EndDrawing();
+        if (_look.Look != null)
+        {
+            _lookFrames++;
+            if (_look.Complete)
+            {
+                _look.Watch(null);
+                // The log file's, like the fruit mark: the console keeps to its few lines.
+                _log.Write(LogLevel.Debug, $"finished frame of {world.SceneName}: frame {_frames} ({_lookFrames} since the scene's load), drawn {SinceProcessStart():F0} ms after the process started");
+            }
+        }
+        if (_look.Look == null) _firstLookShown.TrySetResult();
         // The scene's first frame has drawn what it shows; what it holds for later goes up over the next frames.
         if (world.ScenesLoaded != _lastLoads)
         {
@@ -124,6 +153,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             MemoryTrim.AfterLoad();
         }
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private void DrawCameras(World world)
     {

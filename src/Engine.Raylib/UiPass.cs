@@ -12,11 +12,13 @@ internal sealed class UiPass
     private readonly List<UiDrawItem> _items = new(1024);
     private readonly GpuCache _cache;
     private readonly UiFont _font;
+    private readonly FirstLookTally _look;
 
-    public UiPass(GpuCache cache, UiFont font)
+    public UiPass(GpuCache cache, UiFont font, FirstLookTally look)
     {
         _cache = cache;
         _font = font;
+        _look = look;
     }
 
     public void Draw(World world)
@@ -33,6 +35,8 @@ internal sealed class UiPass
             var rect = new RlRectangle(item.Rect.X, screenHeight - item.Rect.Top, item.Rect.Width, item.Rect.Height);
             if (item.Kind == UiDrawKind.Label) DrawLabel(item, rect);
             else DrawSprite(item, rect);
+            // Pictures go up as they are drawn and the font is loaded with the window: what is drawn is all there.
+            if (item.Color.A > 0f) _look.Drawn(item.Widget);
         }
         RL.EndBlendMode();
     }

@@ -37,14 +37,17 @@ public sealed class Mesh
     }
 
     public string Name { get; }
-    public Vector3[] Vertices { get; }
-    public Vector3[] Normals { get; }
-    public Vector2[] Uvs { get; }
+    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[] Uvs { get; private set; }
 
     /// <summary>Per-vertex colours multiplied into the material colour; null for plain white.</summary>
-    public Color[]? Colors { get; }
+    public Color[]? Colors { get; private set; }
 
-    public int[] Indices { get; }
+    public int[] Indices { get; private set; }
+
+    /// <summary>True once <see cref="ReleaseVertexData"/> has let go of the vertex data.</summary>
+    public bool VertexDataReleased { get; private set; }
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
@@ -53,6 +56,20 @@ public sealed class Mesh
 
     /// <summary>Typical length of one edge along the curved surface, in the mesh's units; 0 when not known.</summary>
     public float EdgeLength { get; init; }
+
+    /// <summary>
+    /// Lets go of the vertices, normals, uvs, colours and indices, keeping the name, bounds and coarser versions:
+    /// for a window whose GPU holds the only copy it draws from. The arrays read empty from then on.
+    /// </summary>
+    public void ReleaseVertexData()
+    {
+        Vertices = [];
+        Normals = [];
+        Uvs = [];
+        Colors = null;
+        Indices = [];
+        VertexDataReleased = true;
+    }
 
     /// <summary>Coarser versions of the same shape, finest first.</summary>
     public IReadOnlyList<Mesh> Simpler => _simpler;

@@ -16,7 +16,20 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>True once <see cref="ReleasePixels"/> has let go of the pixels.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>
+    /// Lets go of the pixels, for a window whose GPU holds the only copy it draws from; <see cref="Pixels"/> reads
+    /// empty from then on.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        Pixels = [];
+        PixelsReleased = true;
+    }
 
     /// <summary>Smooth filtering when scaled; off for pixel-exact icons.</summary>
     public bool Smooth { get; init; } = true;

@@ -16,6 +16,13 @@ public static class ArtLibrary
     /// <summary>Generates every mesh, texture and sound now, spread over the thread pool.</summary>
     public static void Preload()
     {
+        PreloadFirstScreen();
+        PreloadRest();
+    }
+
+    /// <summary>What the first screen (the menu, or a game) shows, spread over the thread pool.</summary>
+    public static void PreloadFirstScreen()
+    {
         // What the first screen (the menu, or a game) shows comes first, so that it waits on nothing else;
         // within each round the longest jobs first, so the pool is not left waiting on one of them at the end.
         var first = new List<Action> { MenuArt.Preload, () => _ = FruitArt.Bomb, SoundArt.Preload };
@@ -31,7 +38,11 @@ public static class ArtLibrary
         first.Add(() => _ = EffectArt.BladeTrail);
         first.Add(() => _ = EffectArt.BladeGlow);
         Parallel.Invoke([.. first]);
+    }
 
+    /// <summary>Everything else (the other fruit, the dojos, the effects of play), spread over the thread pool.</summary>
+    public static void PreloadRest()
+    {
         var rest = new List<Action> { () => _ = FruitArt.All };
         for (var i = 1; i <= BackgroundArt.Count; i++)
         {

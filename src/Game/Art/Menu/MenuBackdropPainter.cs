@@ -84,7 +84,9 @@ internal static class MenuBackdropPainter
 
     private static void Lantern(Canvas c, Vector2 centre)
     {
-        c.Draw(p => Sdf.Capsule(p, new Vector2(centre.X, Beams[1]), centre + new Vector2(0, -50), 1.5f), new Color(0.1f, 0.05f, 0.02f));
+        // Each shape is drawn within its own box: a wider one changes no pixel, only the time it takes.
+        c.Draw(p => Sdf.Capsule(p, new Vector2(centre.X, Beams[1]), centre + new Vector2(0, -50), 1.5f), Plain(new Color(0.1f, 0.05f, 0.02f)), 1f,
+            (int)centre.X - 6, (int)Beams[1] - 6, (int)centre.X + 7, (int)centre.Y - 43);
         Glow(c, centre, 120f, new Color(1f, 0.6f, 0.25f), 0.45f);
         new Badge { Top = new Color(1f, 0.85f, 0.5f), Bottom = new Color(0.95f, 0.45f, 0.15f), OutlineWidth = 2f, Bevel = 10f, Gloss = 0.2f, Shadow = 0.25f }
             .Paint(c, p => Sdf.Ellipse(p, centre, new Vector2(34, 46)), centre.Y - 46, centre.Y + 46,
@@ -92,14 +94,18 @@ internal static class MenuBackdropPainter
         foreach (var dy in new[] { -48f, 48f })
         {
             var cap = centre + new Vector2(0, dy);
-            c.Draw(p => Sdf.RoundedBox(p, cap, new Vector2(18, 5), 2f), new Color(0.15f, 0.07f, 0.03f));
+            c.Draw(p => Sdf.RoundedBox(p, cap, new Vector2(18, 5), 2f), Plain(new Color(0.15f, 0.07f, 0.03f)), 1f,
+                (int)cap.X - 21, (int)cap.Y - 8, (int)cap.X + 22, (int)cap.Y + 9);
         }
         for (var k = -2; k <= 2; k++)
         {
             var y = centre.Y + k * 16f;
-            c.Draw(p => MathF.Max(Sdf.Ellipse(p, centre, new Vector2(34, 46)), MathF.Abs(p.Y - y) - 0.8f), new Color(0.6f, 0.25f, 0.08f, 0.5f));
+            c.Draw(p => MathF.Max(Sdf.Ellipse(p, centre, new Vector2(34, 46)), MathF.Abs(p.Y - y) - 0.8f), Plain(new Color(0.6f, 0.25f, 0.08f, 0.5f)), 1f,
+                (int)centre.X - 37, (int)y - 4, (int)centre.X + 38, (int)y + 5);
         }
     }
+
+    private static ShapePaint Plain(Color color) => (_, _) => color;
 
     /// <summary>Light added around a point with a smooth falloff.</summary>
     private static void Glow(Canvas c, Vector2 centre, float radius, Color color, float strength)

@@ -72,17 +72,32 @@ internal static class MenuLetters
             x += (width + spacing) * height;
         }
         var half = thickness * 0.5f;
+        var boxes = new (Vector2 Min, Vector2 Max)[letters.Count];
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = (letters[i].Min, letters[i].Max);
         return p =>
         {
-            var best = float.MaxValue;
-            foreach (var (min, max, lines) in letters)
+            // The letter whose box is nearest first: its distance rules out most of the others by their boxes
+            // alone. A letter whose box lies farther than the best so far cannot be nearer.
+            var first = 0;
+            var firstOutside = float.MaxValue;
+            for (var i = 0; i < boxes.Length; i++)
             {
-                // a letter whose box lies farther than the best so far cannot be nearer
-                var outside = Vector2.Max(Vector2.Max(min - p, p - max), Vector2.Zero).Length();
-                if (outside >= best) continue;
-                foreach (var line in lines) best = MathF.Min(best, Sdf.Polyline(p, line));
+                var outside = Outside(p, boxes[i].Min, boxes[i].Max);
+                if (outside < firstOutside) (first, firstOutside) = (i, outside);
+            }
+            var best = float.MaxValue;
+            if (boxes.Length > 0)
+            {
+                foreach (var line in letters[first].Lines) best = MathF.Min(best, Sdf.Polyline(p, line));
+            }
+            for (var i = 0; i < boxes.Length; i++)
+            {
+                if (i == first || Outside(p, boxes[i].Min, boxes[i].Max) >= best) continue;
+                foreach (var line in letters[i].Lines) best = MathF.Min(best, Sdf.Polyline(p, line));
             }
             return best - half;
         };
     }
+
+    private static float Outside(Vector2 p, Vector2 min, Vector2 max) => Vector2.Max(Vector2.Max(min - p, p - max), Vector2.Zero).Length();
 }

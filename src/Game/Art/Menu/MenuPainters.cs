@@ -39,8 +39,17 @@ internal static class MenuPainters
             Bevel = 5f,
             Gloss = 0.35f,
             Shadow = 0.5f,
-        }.Paint(c, text, origin.Y, origin.Y + GlyphHeight);
+        }.Paint(c, text, origin.Y, origin.Y + GlyphHeight, TextArea(origin, textWidth));
         return c.ToTexture("word_" + word);
+    }
+
+    // Everything the letters paint: the strokes' half width, the outline and the shadow's soft edge reach less
+    // than this far past the letters' box (the shadow a few rows more, downwards).
+    private static (int, int, int, int) TextArea(Vector2 origin, float textWidth)
+    {
+        const float reach = 24f;
+        return ((int)(origin.X - reach), (int)(origin.Y - reach), (int)MathF.Ceiling(origin.X + textWidth + reach),
+            (int)MathF.Ceiling(origin.Y + GlyphHeight * 1.05f + reach + 8f));
     }
 
     /// <summary>A round fruit mascot with a headband: 1 an orange with a red band, 2 a melon with a blue band.</summary>

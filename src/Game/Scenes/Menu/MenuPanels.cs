@@ -18,7 +18,8 @@ internal static class MenuPanels
     private static readonly Color VerifiedGreen = new(0.5f, 0.95f, 0.4f);
     private static readonly Color Brown = new(0.45f, 0.25f, 0.2f);
 
-    public static void Build(World world, MainMenu menu, bool starCheat)
+    /// <summary>Builds every panel; returns the title, which the finished menu shows.</summary>
+    public static Widget Build(World world, MainMenu menu, bool starCheat)
     {
         var root = UiKit.Root(world);
         var layout = root.GameObject.AddComponent<MenuLayout>();
@@ -33,6 +34,7 @@ internal static class MenuPanels
         var help = BuildHelp(root, menu, main);
         menu.MenuHelp = help;
         WireMainButtons(menu, main, help, layout);
+        return layout.Title!;
     }
 
     private static GameObject BuildMain(Transform root, MainMenu menu, bool starCheat, MenuLayout layout)

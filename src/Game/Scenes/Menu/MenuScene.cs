@@ -25,10 +25,25 @@ public static class MenuScene
         var menu = AddRig(world, t);
         menu.AllPos = holders;
         menu.AllPlane = bodies;
-        AddBackdrop(world);
+        var backdrop = AddBackdrop(world);
         AddTrail(world, menu);
-        MenuPanels.Build(world, menu, IsEnabled(world.Settings, StarCheatSetting));
+        var title = MenuPanels.Build(world, menu, IsEnabled(world.Settings, StarCheatSetting));
         AdsBootstrap.Ensure(world);
+        t.Prewarm(world);
+        AddFirstLook(menu, backdrop, bodies, title);
+    }
+
+    // The finished menu: the backdrop, every fruit with its word plate, and the title, drawn from their own art.
+    private static void AddFirstLook(MainMenu menu, MeshRenderer backdrop, GameObject[] bodies, Widget title)
+    {
+        var look = menu.GameObject.AddComponent<FirstLook>();
+        look.Meshes.Add(backdrop);
+        foreach (var body in bodies)
+        {
+            look.Meshes.Add(body.GetComponent<MeshRenderer>()!);
+            look.Meshes.Add(body.Transform.Find("Word")!.GameObject.GetComponent<MeshRenderer>()!);
+        }
+        look.Widgets.Add(title);
     }
 
     /// <summary>Whether a configuration value says "true" (any case) or "1".</summary>
@@ -51,7 +66,7 @@ public static class MenuScene
         return menu;
     }
 
-    private static void AddBackdrop(World world)
+    private static MeshRenderer AddBackdrop(World world)
     {
         // Far behind the items, tall enough for the pan up to a panel and wide enough for a 21:9 window.
         var bg = world.CreateObject("Backdrop");
@@ -61,6 +76,7 @@ public static class MenuScene
         r.Mesh = Primitives.Quad;
         r.Material = new Material { Name = "menu_backdrop", Texture = MenuArt.Backdrop, Unlit = true };
         r.SortOrder = -100;
+        return r;
     }
 
     private static (GameObject[] Holders, GameObject[] Bodies) AddItems(World world, MenuTemplates t)

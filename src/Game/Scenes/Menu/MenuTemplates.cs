@@ -21,6 +21,19 @@ internal sealed class MenuTemplates
     /// <summary>0 classic, 1 leaderboard, 2 options, 3 zen.</summary>
     public required Prefab[] Splashes { get; init; }
 
+    /// <summary>The halves every item splits into.</summary>
+    public IEnumerable<Prefab> Pieces => Items.SelectMany(i => i.Pieces);
+
+    /// <summary>
+    /// Builds the copies a cut takes before the first one (pools outlive scene loads), so that a cut allocates
+    /// nothing and the window uploads their art with the scene rather than in the frame of the cut.
+    /// </summary>
+    public void Prewarm(World world)
+    {
+        foreach (var piece in Pieces) world.Prewarm(piece, 2);
+        foreach (var splash in Splashes) world.Prewarm(splash, 2);
+    }
+
     public static MenuTemplates Create()
     {
         var melon = FruitArt.Get("Watermelon");
@@ -56,7 +69,7 @@ internal sealed class MenuTemplates
         var plate = MenuArt.Word(word);
         var plateWidth = PlateHeight * plate.Width / plate.Height;
         var plateMaterial = new Material { Name = plate.Name, Texture = plate, Blend = BlendMode.Alpha, Unlit = true, DoubleSided = true };
-        return new MenuItem(word, at, body =>
+        return new MenuItem(word, at, pieces, body =>
         {
             body.Tag = tag;
             body.Layer = PlayTemplates.SliceLayer;
@@ -89,7 +102,8 @@ internal sealed class MenuTemplates
         r.Mesh = piece.Mesh;
         r.Material = piece.Material;
         go.AddComponent<Rigidbody>();
-    });
+    })
+    { Pooled = true };
 
     // The menu puts a splash at z -6, between the camera and the items; its picture sits back in the items'
     // plane, where the cut was.
@@ -106,9 +120,10 @@ internal sealed class MenuTemplates
             r.Mesh = Primitives.Quad;
             r.Material = material;
             r.SortOrder = 40;
-        });
+        })
+        { Pooled = true };
     }
 }
 
-/// <summary>One item of the menu: its word (the object's name), where its holder stands, how its body is built.</summary>
-internal sealed record MenuItem(string Word, Vector3 At, Action<GameObject> Build);
+/// <summary>One item of the menu: its word (the object's name), where its holder stands, its halves, how its body is built.</summary>
+internal sealed record MenuItem(string Word, Vector3 At, IReadOnlyList<Prefab> Pieces, Action<GameObject> Build);
