@@ -13,25 +13,10 @@ public class RejoinTests
         // The server notices silence after 1.5 s; the game, after 5 s, so it learns of the drop from the server.
         using var server = RoomServers.Start(timeoutMs: 1500);
         using var relay = new LossyRelay(server.Port, seed: 5, loss: 0, delay: TimeSpan.FromMilliseconds(5));
-        using var game = new RoomGame(relay.Port, w =>
-        {
-            foreach (var name in MatchRules.Fruits.Append(MatchRules.Bomb)) w.Rooms.Templates.Add(new Prefab(name, go => go.AddComponent<NetworkView>()));
-        });
+        using var game = VersusGame(relay);
         using var rival = RoomServers.Peer(server, "rival");
-        game.Rooms.Kind = RoomKind.Versus;
-        Assert.True(game.Rooms.Connect("1.1"));
-        game.Expect("lobby");
-        Assert.True(game.Rooms.CreateRoom("rejoin", 2));
-        game.Expect("joined rejoin");
-        var mine = game.Rooms.Instantiate("Player1", Vector3.Zero, Quaternion.Identity)!;
-        mine.GetComponent<NetworkView>()!.Call("ShowPlayerInfo", "game", "game-device", 900);
-        rival.JoinLobby();
-        rival.JoinRandom(RoomKind.Versus);
-        rival.WaitFor(MessageType.RoomReady, RoomGame.Wait);
-        var panel = rival.Create("Player2", Vector3.Zero, Quaternion.Identity);
-        rival.Call(panel, "ShowPlayerInfo", "rival", "rival-device", 900);
+        var (mine, _) = StartMatch(game, rival, "rejoin");
         var actor = game.Rooms.LocalActor;
-        Assert.True(game.StepUntil(() => { rival.Pump(); return rival.History.Exists(m => m.Text == "StartTime"); }), "the match did not start");
 
         relay.BlackoutFromNow(TimeSpan.Zero, TimeSpan.FromSeconds(3));
         game.Expect("reconnecting");
@@ -51,23 +36,9 @@ public class RejoinTests
     {
         using var server = RoomServers.Start(timeoutMs: 1500);
         using var relay = new LossyRelay(server.Port, seed: 6, loss: 0, delay: TimeSpan.FromMilliseconds(5));
-        using var game = new RoomGame(relay.Port, w =>
-        {
-            foreach (var name in MatchRules.Fruits.Append(MatchRules.Bomb)) w.Rooms.Templates.Add(new Prefab(name, go => go.AddComponent<NetworkView>()));
-        });
+        using var game = VersusGame(relay);
         using var rival = RoomServers.Peer(server, "rival");
-        game.Rooms.Kind = RoomKind.Versus;
-        Assert.True(game.Rooms.Connect("1.1"));
-        game.Expect("lobby");
-        Assert.True(game.Rooms.CreateRoom("gone", 2));
-        game.Expect("joined gone");
-        game.Rooms.Instantiate("Player1", Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.Call("ShowPlayerInfo", "game", "game-device", 900);
-        rival.JoinLobby();
-        rival.JoinRandom(RoomKind.Versus);
-        rival.WaitFor(MessageType.RoomReady, RoomGame.Wait);
-        var panel = rival.Create("Player2", Vector3.Zero, Quaternion.Identity);
-        rival.Call(panel, "ShowPlayerInfo", "rival", "rival-device", 900);
-        Assert.True(game.StepUntil(() => { rival.Pump(); return rival.History.Exists(m => m.Text == "StartTime"); }), "the match did not start");
+        var (_, panel) = StartMatch(game, rival, "gone");
 
         relay.BlackoutFromNow(TimeSpan.Zero, TimeSpan.FromSeconds(15));
         game.Expect("reconnecting");
@@ -79,4 +50,32 @@ public class RejoinTests
         Assert.DoesNotContain("rejoined gone", game.Log.Lines);
         Assert.False(game.Rooms.InRoom);
     });
+
+    private static RoomGame VersusGame(LossyRelay relay)
+    {
+        var game = new RoomGame(relay.Port, w =>
+        {
+            foreach (var name in MatchRules.Fruits.Append(MatchRules.Bomb)) w.Rooms.Templates.Add(new Prefab(name, go => go.AddComponent<NetworkView>()));
+        });
+        game.Rooms.Kind = RoomKind.Versus;
+        return game;
+    }
+
+    /// <summary>The game opens a versus room and makes its panel, the rival joins with its own, and the referee starts the match.</summary>
+    private static (GameObject Mine, int RivalPanel) StartMatch(RoomGame game, RoomPeer rival, string room)
+    {
+        Assert.True(game.Rooms.Connect("1.1"));
+        game.Expect("lobby");
+        Assert.True(game.Rooms.CreateRoom(room, 2));
+        game.Expect("joined " + room);
+        var mine = game.Rooms.Instantiate("Player1", Vector3.Zero, Quaternion.Identity)!;
+        mine.GetComponent<NetworkView>()!.Call("ShowPlayerInfo", "game", "game-device", 900);
+        rival.JoinLobby();
+        rival.JoinRandom(RoomKind.Versus);
+        rival.WaitFor(MessageType.RoomReady, RoomGame.Wait);
+        var panel = rival.Create("Player2", Vector3.Zero, Quaternion.Identity);
+        rival.Call(panel, "ShowPlayerInfo", "rival", "rival-device", 900);
+        Assert.True(game.StepUntil(() => { rival.Pump(); return rival.History.Exists(m => m.Text == "StartTime"); }), "the match did not start");
+        return (mine, panel);
+    }
 }

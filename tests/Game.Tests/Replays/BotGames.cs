@@ -10,12 +10,13 @@ internal static class BotGames
     /// Plays bot games from the play scene until <paramref name="games"/> recordings are complete, with each
     /// frame's length from <paramref name="frameSeconds"/>; the recordings in the order they completed.
     /// </summary>
+    /// <remarks>With <paramref name="steer"/>, a test takes the pointer over from the bot on the frames it chooses.</remarks>
     public static List<RecordedGame> Record(int games, Func<int, float> frameSeconds, int seed = 7, int gameType = 0,
-        Action<IPreferenceStore>? prefs = null, int maxFrames = 200_000)
+        Action<IPreferenceStore>? prefs = null, int maxFrames = 200_000, Func<World, int, InputFrame, bool>? steer = null)
     {
         GameStatics.ResetAll();
         var folder = Path.Combine(Path.GetTempPath(), "zandorik-rec-" + Guid.NewGuid().ToString("N"));
-        var bot = new AutoplayBot();
+        var bot = new SteeredBot(new AutoplayBot()) { Steer = steer };
         var store = new MemoryPreferenceStore();
         prefs?.Invoke(store);
         var host = new GameHost(new HostOptions

@@ -111,38 +111,7 @@ public class HandMadeReplayTests(ITestOutputHelper output)
         };
     }
 
-    private static RecordedGame Play(int gameType, Action<IPreferenceStore>? prefs, int seed, Func<World, int, InputFrame, bool> steer)
-    {
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zandorik-hand-" + Guid.NewGuid().ToString("N"));
-        var store = new MemoryPreferenceStore();
-        prefs?.Invoke(store);
-        var input = new SteeredBot(new AutoplayBot()) { Steer = steer };
-        var host = new GameHost(new HostOptions
-        {
-            DataFolder = folder,
-            Preferences = store,
-            Scenes = GameScenes.Catalog(),
-            RandomSeed = seed,
-            Settings = new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
-        }, new HostBackends { Input = input });
-        try
-        {
-            input.Attach(host.World);
-            var session = ReplaySession.Attach(host);
-            RecordedGame? game = null;
-            session.GameRecorded += g => game ??= g;
-            storeAll.gameType = gameType;
-            host.LoadScene(GameScene.Name);
-            for (var i = 0; i < 60 * 60 * 10 && game == null; i++) host.Step(1f / 60f);
-            session.Detach();
-            return game ?? throw new InvalidOperationException("the game never ended");
-        }
-        finally
-        {
-            host.Dispose();
-            GameStatics.ResetAll();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
+    private static RecordedGame Play(int gameType, Action<IPreferenceStore>? prefs, int seed, Func<World, int, InputFrame, bool> steer) =>
+        BotGames.Record(1, _ => 1f / 60f, seed, gameType, prefs, maxFrames: 60 * 60 * 10, steer: steer).FirstOrDefault()
+            ?? throw new InvalidOperationException("the game never ended");
 }
