@@ -66,12 +66,17 @@ public static class MenuScene
         return menu;
     }
 
+    // The wall's distance from the rig at rest over the distance it was first drawn at (70 / 50).
+    private const float BackdropScale = (60f - -10f) / (40f - -10f);
+
     private static MeshRenderer AddBackdrop(World world)
     {
-        // Far behind the items, tall enough for the pan up to a panel and wide enough for a 21:9 window.
+        // Far behind the items, tall enough for the pan up to a panel and wide enough for a 21:9 window. It stands
+        // beyond where the rig's fly-in starts (z 40), so the very first frame shows it; from the rest position
+        // it covers what a 96 x 72 wall at z 40 would.
         var bg = world.CreateObject("Backdrop");
-        bg.Transform.Position = new Vector3(0, 8, 40);
-        bg.Transform.LocalScale = new Vector3(96, 72, 1);
+        bg.Transform.Position = new Vector3(0, 8 * BackdropScale, 60);
+        bg.Transform.LocalScale = new Vector3(96 * BackdropScale, 72 * BackdropScale, 1);
         var r = bg.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Quad;
         r.Material = new Material { Name = "menu_backdrop", Texture = MenuArt.Backdrop, Unlit = true };
