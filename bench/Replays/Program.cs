@@ -93,49 +93,24 @@ static int Games(int games, int seed)
 
 static List<RecordedGame> Record(int games, Random random)
 {
-    GameStatics.ResetAll();
-    var folder = Path.Combine(Path.GetTempPath(), "zandorik-bench-" + Guid.NewGuid().ToString("N"));
-    var prefs = new MemoryPreferenceStore();
-    var bot = new AutoplayBot();
-    var host = new GameHost(new HostOptions
+    using var recorder = new BotRecorder(random.Next());
+    Choose(recorder.Preferences, random);
+    recorder.Start(storeAll.gameType);
+    // Frame lengths of a window under load: mostly near one rate, now and then a stall.
+    var rate = 30 + random.Next(200);
+    for (var frame = 0; frame < 2_000_000 && recorder.Recorded.Count < games; frame++)
     {
-        DataFolder = folder,
-        Preferences = prefs,
-        Scenes = GameScenes.Catalog(),
-        RandomSeed = random.Next(),
-        Settings = new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
-    }, new HostBackends { Input = bot });
-    var recorded = new List<RecordedGame>();
-    try
-    {
-        bot.Attach(host.World);
-        var session = ReplaySession.Attach(host);
-        session.GameRecorded += recorded.Add;
-        Choose(prefs, random);
-        host.LoadScene(GameScene.Name);
-        // Frame lengths of a window under load: mostly near one rate, now and then a stall.
-        var rate = 30 + random.Next(200);
-        for (var frame = 0; frame < 2_000_000 && recorded.Count < games; frame++)
+        var step = random.Next(50) == 0 ? (float)(random.NextDouble() * 0.4) : (float)(1.0 / rate * (0.7 + random.NextDouble() * 0.6));
+        recorder.Host.Step(step);
+        // Between games, the next game's choices and frame rate.
+        if (recorder.Host.World.SceneName == GameScenes.Select && storeAll.islosedStatic)
         {
-            var step = random.Next(50) == 0 ? (float)(random.NextDouble() * 0.4) : (float)(1.0 / rate * (0.7 + random.NextDouble() * 0.6));
-            host.Step(step);
-            // Between games, the next game's choices and frame rate.
-            if (host.World.SceneName == GameScenes.Select && storeAll.islosedStatic)
-            {
-                Choose(prefs, random);
-                storeAll.islosedStatic = false;
-                rate = 30 + random.Next(200);
-            }
+            Choose(recorder.Preferences, random);
+            storeAll.islosedStatic = false;
+            rate = 30 + random.Next(200);
         }
-        session.Detach();
-        return recorded;
     }
-    finally
-    {
-        host.Dispose();
-        GameStatics.ResetAll();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    return recorder.Recorded;
 }
 
 static void Choose(IPreferenceStore prefs, Random random)

@@ -1,4 +1,3 @@
-using Zandorik.Engine;
 using Zandorik.Game;
 using Zandorik.Game.Replays;
 
@@ -10,41 +9,15 @@ internal static class BotGames
     /// <summary>Finished games that scored, at 60 frames a second with some jitter, in the order they were played.</summary>
     public static List<byte[]> Record(int games, int seed)
     {
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zandorik-bench-bot-" + Guid.NewGuid().ToString("N"));
-        var bot = new AutoplayBot();
         var jitter = new Random(seed);
-        var host = new GameHost(new HostOptions
+        using var recorder = new BotRecorder(seed);
+        List<RecordedGame> Scored() => [.. recorder.Recorded.Where(game => game.Finished && game.Replay.Claim.Score > 0)];
+        recorder.Start();
+        for (int frame = 0; frame < 2_000_000 && Scored().Count < games; frame++)
         {
-            DataFolder = folder,
-            Preferences = new MemoryPreferenceStore(),
-            Scenes = GameScenes.Catalog(),
-            RandomSeed = seed,
-            Settings = new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
-        }, new HostBackends { Input = bot });
-        var recorded = new List<byte[]>();
-        try
-        {
-            bot.Attach(host.World);
-            var session = ReplaySession.Attach(host);
-            session.GameRecorded += game =>
-            {
-                if (game.Finished && game.Replay.Claim.Score > 0) recorded.Add(ReplayCodec.Encode(game.Replay));
-            };
-            host.LoadScene(GameScene.Name);
-            for (int frame = 0; frame < 2_000_000 && recorded.Count < games; frame++)
-            {
-                host.Step(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.008f);
-                if (host.World.SceneName == GameScenes.Select) storeAll.gameType = recorded.Count % 2;
-            }
-            session.Detach();
+            recorder.Host.Step(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.008f);
+            if (recorder.Host.World.SceneName == GameScenes.Select) storeAll.gameType = Scored().Count % 2;
         }
-        finally
-        {
-            host.Dispose();
-            GameStatics.ResetAll();
-            Directory.Delete(folder, recursive: true);
-        }
-        return recorded;
+        return [.. Scored().Select(game => ReplayCodec.Encode(game.Replay))];
     }
 }

@@ -14,41 +14,18 @@ internal static class BotGames
     public static List<RecordedGame> Record(int games, Func<int, float> frameSeconds, int seed = 7, int gameType = 0,
         Action<IPreferenceStore>? prefs = null, int maxFrames = 200_000, Func<World, int, InputFrame, bool>? steer = null)
     {
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zandorik-rec-" + Guid.NewGuid().ToString("N"));
-        var bot = new SteeredBot(new AutoplayBot()) { Steer = steer };
         var store = new MemoryPreferenceStore();
         prefs?.Invoke(store);
-        var host = new GameHost(new HostOptions
+        SteeredBot? steered = null;
+        using var recorder = new BotRecorder(seed, store, bot => steered = new SteeredBot(bot) { Steer = steer });
+        steered!.World = recorder.Host.World;
+        recorder.Start(gameType);
+        for (var frame = 0; frame < maxFrames && recorder.Recorded.Count < games; frame++)
         {
-            DataFolder = folder,
-            Preferences = store,
-            Scenes = GameScenes.Catalog(),
-            RandomSeed = seed,
-            Settings = new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
-        }, new HostBackends { Input = bot });
-        var recorded = new List<RecordedGame>();
-        try
-        {
-            bot.Attach(host.World);
-            var session = ReplaySession.Attach(host);
-            session.GameRecorded += recorded.Add;
-            storeAll.gameType = gameType;
-            host.LoadScene(GameScene.Name);
-            for (var frame = 0; frame < maxFrames && recorded.Count < games; frame++)
-            {
-                host.Step(frameSeconds(frame));
-                // The bot goes on through the screens in between; each game it starts is recorded.
-                if (host.World.SceneName == GameScenes.Select) storeAll.gameType = gameType;
-            }
-            session.Detach();
-            return recorded;
+            recorder.Host.Step(frameSeconds(frame));
+            // The bot goes on through the screens in between; each game it starts is recorded.
+            if (recorder.Host.World.SceneName == GameScenes.Select) storeAll.gameType = gameType;
         }
-        finally
-        {
-            host.Dispose();
-            GameStatics.ResetAll();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        return recorder.Recorded;
     }
 }

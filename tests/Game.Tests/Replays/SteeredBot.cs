@@ -9,22 +9,18 @@ namespace Zandorik.Game.Tests;
 /// </summary>
 internal sealed class SteeredBot(AutoplayBot bot) : IInputSource
 {
-    private World? _world;
     private int _frame;
 
     /// <summary>Called each frame with the frame's number, after the bot; it may take the frame's input over (true when it did).</summary>
     public Func<World, int, InputFrame, bool>? Steer { get; set; }
 
-    public void Attach(World world)
-    {
-        _world = world;
-        bot.Attach(world);
-    }
+    /// <summary>The world the bot plays in (the steering looks at it).</summary>
+    public World? World { get; set; }
 
     public void Sample(InputFrame frame)
     {
         bot.Sample(frame);
-        if (_world != null) Steer?.Invoke(_world, _frame, frame);
+        if (World != null) Steer?.Invoke(World, _frame, frame);
         _frame++;
     }
 

@@ -1,4 +1,3 @@
-using Zandorik.Engine;
 using Zandorik.Game;
 using Zandorik.Game.Replays;
 
@@ -61,47 +60,18 @@ public static class BotReplays
 
     private static List<Replay> Record(int games)
     {
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zandorik-server-tests", "bot-" + Guid.NewGuid().ToString("N"));
-        var bot = new AutoplayBot();
         var jitter = new Random(11);
-        var host = new GameHost(new HostOptions
+        List<Replay> recorded;
+        using (var recorder = new BotRecorder(seed: 5))
         {
-            DataFolder = folder,
-            Preferences = new MemoryPreferenceStore(),
-            Scenes = GameScenes.Catalog(),
-            RandomSeed = 5,
-            // Nothing answers here: the games go on offline, as a game without a network does.
-            Settings = new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
-        }, new HostBackends { Input = bot });
-        var recorded = new List<Replay>();
-        try
-        {
-            bot.Attach(host.World);
-            var session = ReplaySession.Attach(host);
-            session.GameRecorded += game =>
+            List<Replay> Scored() => [.. recorder.Recorded.Where(game => game.Finished && game.Replay.Claim.Score > 0).Select(game => game.Replay)];
+            recorder.Start();
+            for (int frame = 0; frame < 400_000 && Scored().Count < games; frame++)
             {
-                if (game.Finished && game.Replay.Claim.Score > 0) recorded.Add(game.Replay);
-            };
-            host.LoadScene(GameScene.Name);
-            for (int frame = 0; frame < 400_000 && recorded.Count < games; frame++)
-            {
-                host.Step(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
-                if (host.World.SceneName == GameScenes.Select) storeAll.gameType = 0;
+                recorder.Host.Step(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+                if (recorder.Host.World.SceneName == GameScenes.Select) storeAll.gameType = 0;
             }
-            session.Detach();
-        }
-        finally
-        {
-            host.Dispose();
-            GameStatics.ResetAll();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            recorded = Scored();
         }
         if (recorded.Count == 0) throw new InvalidOperationException("the bot finished no game that scored");
         return [.. recorded.OrderByDescending(replay => replay.Claim.Score)];
