@@ -1,3 +1,6 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Zandorik.Engine.Raylib;
 
 /// <summary>
@@ -39,14 +42,20 @@ internal static unsafe class MipChain
     }
 
     // A 2 x 2 box filter from one level to the next (a side of 1 stays 1), as the GL's own mipmaps are made.
+    // Only a side of 1 repeats its last pixel: with nw = w / 2 every other pair lies inside the level.
     private static void Halve(byte* from, int w, int h, byte* to, int nw, int nh, int channels)
     {
+        // The start-up's font and backdrop chains are made on the main thread before the first frame: 16 bytes
+        // of the next level at a time where the processor can.
+        var wide = w > 1 && (channels == 4 || channels == 2) && Sse2.IsSupported;
+        var rowBytes = nw * channels;
         for (var y = 0; y < nh; y++)
         {
             var rowA = from + (long)Math.Min(h - 1, y * 2) * w * channels;
             var rowB = from + (long)Math.Min(h - 1, y * 2 + 1) * w * channels;
             var output = to + (long)y * nw * channels;
-            for (var x = 0; x < nw; x++)
+            var done = wide ? HalveRow16(rowA, rowB, output, rowBytes, channels) : 0;
+            for (var x = done / channels; x < nw; x++)
             {
                 int xa = Math.Min(w - 1, x * 2) * channels, xb = Math.Min(w - 1, x * 2 + 1) * channels;
                 for (var c = 0; c < channels; c++)
@@ -55,5 +64,49 @@ internal static unsafe class MipChain
                 }
             }
         }
+    }
+
+    // Whole 16-byte pieces of one output row (two rows of 32 input bytes each); returns the bytes written.
+    private static int HalveRow16(byte* rowA, byte* rowB, byte* output, int rowBytes, int channels)
+    {
+        var two = Vector128.Create((ushort)2);
+        var done = 0;
+        for (; done + 16 <= rowBytes; done += 16)
+        {
+            var input = done * 2;
+            var low = Pairs(Column(rowA + input, rowB + input), channels);
+            var high = Pairs(Column(rowA + input + 16, rowB + input + 16), channels);
+            var lowRounded = Sse2.ShiftRightLogical(Sse2.Add(low, two), 2);
+            var highRounded = Sse2.ShiftRightLogical(Sse2.Add(high, two), 2);
+            Sse2.Store(output + done, Sse2.PackUnsignedSaturate(lowRounded.AsInt16(), highRounded.AsInt16()));
+        }
+        return done;
+    }
+
+    // The two rows' 16 bytes added channel by channel, as two vectors of 8 sums (input bytes 0-7 and 8-15).
+    private static (Vector128<ushort>, Vector128<ushort>) Column(byte* a, byte* b)
+    {
+        var zero = Vector128<byte>.Zero;
+        var top = Sse2.LoadVector128(a);
+        var bottom = Sse2.LoadVector128(b);
+        return (Sse2.Add(Sse2.UnpackLow(top, zero).AsUInt16(), Sse2.UnpackLow(bottom, zero).AsUInt16()),
+            Sse2.Add(Sse2.UnpackHigh(top, zero).AsUInt16(), Sse2.UnpackHigh(bottom, zero).AsUInt16()));
+    }
+
+    // Neighbouring pixels' sums added: a pixel is 64 bits of sums at 4 channels, 32 at 2, and no sum exceeds
+    // 4 x 255, so one wide add adds every channel apart. The result's 8 sums are 16 bytes of input in order.
+    private static Vector128<ushort> Pairs((Vector128<ushort> Low, Vector128<ushort> High) sums, int channels)
+    {
+        if (channels == 4)
+        {
+            var l = sums.Low.AsUInt64();
+            var h = sums.High.AsUInt64();
+            return Sse2.Add(Sse2.UnpackLow(l, h), Sse2.UnpackHigh(l, h)).AsUInt16();
+        }
+        var lf = sums.Low.AsSingle();
+        var hf = sums.High.AsSingle();
+        var even = Sse.Shuffle(lf, hf, 0b10_00_10_00).AsUInt32();
+        var odd = Sse.Shuffle(lf, hf, 0b11_01_11_01).AsUInt32();
+        return Sse2.Add(even, odd).AsUInt16();
     }
 }
