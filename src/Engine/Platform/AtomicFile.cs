@@ -22,7 +22,8 @@ public static class AtomicFile
         var tmp = TemporaryPathFor(full);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go out in one write, and a save in play allocates no 4 KB buffer for it.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -22,6 +22,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private int _batchDepth;
     private bool _batchChanged;
 
+    // What memory held before the running batch, kept between batches so that a batch allocates nothing.
+    private readonly Dictionary<string, PreferenceValue> _beforeBatch = new(StringComparer.Ordinal);
+
     /// <summary>Opens the store over <paramref name="path"/>, recovering from damage; never throws on bad files.</summary>
     public FilePreferenceStore(string path, DebugLog log)
     {
@@ -71,7 +74,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
             writes(this);
             return;
         }
-        var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        var before = _beforeBatch;
+        before.Clear();
+        foreach (var (key, value) in _values) before[key] = value;
         _batchDepth++;
         try
         {
@@ -87,6 +92,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         finally
         {
             _batchDepth--;
+            before.Clear();
         }
         if (!_batchChanged) return;
         _batchChanged = false;

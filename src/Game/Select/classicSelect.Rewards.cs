@@ -133,17 +133,22 @@ public partial class classicSelect
         }
         continueDay = DailyBonus.NextDay(days, continueDay);
         lastDayChecked = SavedKeys.FormatDay(today);
-        prefs.Batch(p =>
-        {
-            SavedKeys.ContinueDay.Write(p, continueDay);
-            SavedKeys.LastDayChecked.Write(p, lastDayChecked);
-        });
+        prefs.Batch(_saveStreak ??= SaveStreak);
         for (var i = 1; i <= DailyBonus.Days; i++)
         {
             checkedIcon[i - 1]?.SetActive(i < continueDay);
             startBonusIcon[i - 1]?.SetActive(i >= continueDay);
             todayIcon[i - 1]?.SetActive(i == continueDay);
         }
+    }
+
+    // Made once: a new delegate at every check would be garbage of the selection screen's frames.
+    private Action<IPreferenceStore>? _saveStreak;
+
+    private void SaveStreak(IPreferenceStore p)
+    {
+        SavedKeys.ContinueDay.Write(p, continueDay);
+        SavedKeys.LastDayChecked.Write(p, lastDayChecked);
     }
 
     public IEnumerator onBtnCollect()
