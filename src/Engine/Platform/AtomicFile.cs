@@ -18,7 +18,8 @@ public static class AtomicFile
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
+        // Made only when missing: the look-up costs a save in play no allocation, the creation does.
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
         var tmp = TemporaryPathFor(full);
         try
         {
