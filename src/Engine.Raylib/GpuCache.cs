@@ -69,12 +69,14 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_textures.TryGetValue(texture, out var entry))
         {
-            if (texture.PixelsReleased)
+            var reloaded = texture.PixelsReleased;
+            if (!texture.TryRestorePixels())
             {
                 _log.Warning($"texture {texture.Name} was let go of before it was uploaded; it is not drawn");
                 return default;
             }
-            entry = new TextureEntry(texture, Upload(texture));
+            if (reloaded) _log.Write(LogLevel.Debug, $"texture {texture.Name} read again for upload");
+            entry = new TextureEntry(texture, Upload(texture), full: true);
             _textures.Add(texture, entry);
             _textureList.Add(entry);
             // The driver's copy is the one drawn from. Pictures as big as a backdrop keep theirs: the fastest level
@@ -90,11 +92,29 @@ internal sealed unsafe class GpuCache : IDisposable
         if (texture.Width < 256 || texture.Height < 256 || texture.PixelsReleased) return GetTexture(texture);
         if (!_reduced.TryGetValue(texture, out var entry))
         {
-            entry = new TextureEntry(texture, Upload(texture, reduce: 4));
+            entry = new TextureEntry(texture, Upload(texture, reduce: 4), full: false);
             _reduced.Add(texture, entry);
             _textureList.Add(entry);
         }
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Drops the GPU copies of pictures that <paramref name="inUse"/> does not name and that can be had again (their
+    /// pixels kept, or readable through <see cref="Texture.Reload"/>): what an earlier scene showed and this one does
+    /// not. A later scene that shows them uploads them again in its load.
+    /// </summary>
+    public void KeepOnly(HashSet<Texture> inUse)
+    {
+        for (var i = _textureList.Count - 1; i >= 0; i--)
+        {
+            var e = _textureList[i];
+            if (!e.Full || !e.Source.TryGetTarget(out var texture) || inUse.Contains(texture)) continue;
+            if (texture.PixelsReleased && texture.Reload == null) continue;
+            RL.UnloadTexture(e.Gpu);
+            _textures.Remove(texture);
+            _textureList.RemoveAt(i);
+        }
     }
 
     /// <summary>Releases copies of meshes and textures nobody holds any more.</summary>
@@ -274,9 +294,12 @@ internal sealed unsafe class GpuCache : IDisposable
         public RlMesh Gpu { get; } = gpu;
     }
 
-    private sealed class TextureEntry(Texture source, Texture2D gpu)
+    private sealed class TextureEntry(Texture source, Texture2D gpu, bool full)
     {
         public WeakReference<Texture> Source { get; } = new(source);
         public Texture2D Gpu { get; } = gpu;
+
+        /// <summary>False for the small copy of a big picture (kept in its own table).</summary>
+        public bool Full { get; } = full;
     }
 }
