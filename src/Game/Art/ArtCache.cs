@@ -56,7 +56,8 @@ public static class ArtCache
         if (_folder is { } folder && texture.Reload == null)
         {
             var path = Path.Combine(folder, key + ".bin");
-            texture.Reload = () => TryRead(path, static r => ReadTexture(r), out var again) ? again.Pixels : null;
+            // A picture whose file could not be written has nothing to be read again from.
+            if (File.Exists(path)) texture.Reload = () => TryRead(path, static r => ReadTexture(r), out var again) ? again.Pixels : null;
         }
         return texture;
     }
