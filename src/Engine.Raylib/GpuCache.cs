@@ -69,12 +69,14 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_textures.TryGetValue(texture, out var entry))
         {
-            if (texture.PixelsReleased)
+            var reloaded = texture.PixelsReleased;
+            if (!texture.TryRestorePixels())
             {
                 _log.Warning($"texture {texture.Name} was let go of before it was uploaded; it is not drawn");
                 return default;
             }
-            entry = new TextureEntry(texture, Upload(texture));
+            if (reloaded) _log.Write(LogLevel.Debug, $"texture {texture.Name} read again for upload");
+            entry = new TextureEntry(texture, Upload(texture), full: true);
             _textures.Add(texture, entry);
             _textureList.Add(entry);
             // The driver's copy is the one drawn from. Pictures as big as a backdrop keep theirs: the fastest level
@@ -90,11 +92,29 @@ internal sealed unsafe class GpuCache : IDisposable
         if (texture.Width < 256 || texture.Height < 256 || texture.PixelsReleased) return GetTexture(texture);
         if (!_reduced.TryGetValue(texture, out var entry))
         {
-            entry = new TextureEntry(texture, Upload(texture, reduce: 4));
+            entry = new TextureEntry(texture, Upload(texture, reduce: 4), full: false);
             _reduced.Add(texture, entry);
             _textureList.Add(entry);
         }
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Drops the GPU copies of pictures that <paramref name="inUse"/> does not name and that can be had again (their
+    /// pixels kept, or readable through <see cref="Texture.Reload"/>): what an earlier scene showed and this one does
+    /// not. A later scene that shows them uploads them again in its load.
+    /// </summary>
+    public void KeepOnly(HashSet<Texture> inUse)
+    {
+        for (var i = _textureList.Count - 1; i >= 0; i--)
+        {
+            var e = _textureList[i];
+            if (!e.Full || !e.Source.TryGetTarget(out var texture) || inUse.Contains(texture)) continue;
+            if (texture.PixelsReleased && texture.Reload == null) continue;
+            RL.UnloadTexture(e.Gpu);
+            _textures.Remove(texture);
+            _textureList.RemoveAt(i);
+        }
     }
 
     /// <summary>Releases copies of meshes and textures nobody holds any more.</summary>
@@ -161,9 +181,8 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
         RL.UploadMesh(ref gpu, false);
-        // The driver has its own copy now; raylib would keep this one for the mesh's life. The indices stay:
-        // raylib draws a mesh without them as a plain list of vertices.
-        FreeCpuCopy(ref gpu);
+        // The driver has its own copy now; raylib would keep this one for the mesh's life.
+        FreeCpuCopy(ref gpu, indexed);
         _log.Write(LogLevel.Debug, $"uploaded mesh {mesh.Name}: {vertexCount} vertices, {gpu.TriangleCount} triangles");
         return gpu;
     }
@@ -210,33 +229,40 @@ internal sealed unsafe class GpuCache : IDisposable
     // The picture and its mipmaps made here in one block (see MipChain), uploaded together.
     private static Texture2D UploadWithMipmaps(Texture texture)
     {
-        // The block is only needed until the upload returns: borrowed, so that uploads in play allocate nothing.
-        var size = MipChain.Bytes(texture.Width, texture.Height, 4);
-        var chain = System.Buffers.ArrayPool<byte>.Shared.Rent(checked((int)size));
+        // The block is only needed until the upload returns. It comes from the C heap, not the managed one: a pool
+        // would keep the largest chain of every size for the game's life, and the trim after a load gives it back.
+        var size = checked((nuint)MipChain.Bytes(texture.Width, texture.Height, 4));
+        var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(size);
         try
         {
-            texture.Pixels.AsSpan(0, texture.Width * texture.Height * 4).CopyTo(chain);
-            fixed (byte* data = chain)
+            texture.Pixels.AsSpan(0, texture.Width * texture.Height * 4).CopyTo(new Span<byte>(data, texture.Width * texture.Height * 4));
+            MipChain.Fill(data, texture.Width, texture.Height, 4);
+            return RL.LoadTextureFromImage(new Image
             {
-                MipChain.Fill(data, texture.Width, texture.Height, 4);
-                return RL.LoadTextureFromImage(new Image
-                {
-                    Data = data,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = MipChain.Levels(texture.Width, texture.Height),
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                });
-            }
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = MipChain.Levels(texture.Width, texture.Height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
         finally
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(chain);
+            System.Runtime.InteropServices.NativeMemory.Free(data);
         }
     }
 
-    private static void FreeCpuCopy(ref RlMesh gpu)
+    // Raylib draws a mesh with no index pointer as a plain list of vertices, and with one it draws from the index
+    // buffer on the GPU without reading the pointer: an indexed mesh keeps this one shared stand-in instead.
+    private static readonly ushort* IndexStandIn = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc(sizeof(ushort));
+
+    private static void FreeCpuCopy(ref RlMesh gpu, bool indexed)
     {
+        if (indexed)
+        {
+            RL.MemFree(gpu.Indices);
+            gpu.Indices = IndexStandIn;
+        }
         RL.MemFree(gpu.Vertices);
         RL.MemFree(gpu.Normals);
         RL.MemFree(gpu.TexCoords);
@@ -249,6 +275,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static void Release(RlMesh gpu)
     {
+        // The stand-in is shared: raylib would free it with the mesh.
+        if (gpu.Indices == IndexStandIn) gpu.Indices = null;
         if (gpu.VertexCount > 0) RL.UnloadMesh(gpu);
     }
 
@@ -266,9 +294,12 @@ internal sealed unsafe class GpuCache : IDisposable
         public RlMesh Gpu { get; } = gpu;
     }
 
-    private sealed class TextureEntry(Texture source, Texture2D gpu)
+    private sealed class TextureEntry(Texture source, Texture2D gpu, bool full)
     {
         public WeakReference<Texture> Source { get; } = new(source);
         public Texture2D Gpu { get; } = gpu;
+
+        /// <summary>False for the small copy of a big picture (kept in its own table).</summary>
+        public bool Full { get; } = full;
     }
 }

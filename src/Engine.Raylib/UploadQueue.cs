@@ -16,6 +16,7 @@ internal sealed class UploadQueue(GpuCache cache)
     private readonly List<Texture> _pictures = new();
     private readonly Queue<Mesh> _meshes = new();
     private readonly Queue<(Texture Texture, bool Reduced)> _textures = new();
+    private readonly HashSet<Texture> _inUse = new(ReferenceEqualityComparer.Instance);
 
     public int Pending => _meshes.Count + _textures.Count;
 
@@ -54,6 +55,11 @@ internal sealed class UploadQueue(GpuCache cache)
         foreach (var p in _pictures) _textures.Enqueue((p, false));
         _held.Clear();
         _pictures.Clear();
+        // What earlier scenes showed and this one does not hold leaves the GPU; a scene that shows it again reloads it.
+        _inUse.Clear();
+        foreach (var (texture, _) in _textures) _inUse.Add(texture);
+        cache.KeepOnly(_inUse);
+        _inUse.Clear();
     }
 
     /// <summary>Uploads from the queue until this frame's share of time is spent.</summary>

@@ -31,6 +31,25 @@ public sealed class Texture
         PixelsReleased = true;
     }
 
+    /// <summary>
+    /// Reads the pixels again after <see cref="ReleasePixels"/> (from art kept on disk), or gives null when they cannot
+    /// be had; null when the picture has no such source. A window may then drop its GPU copy while no scene shows it.
+    /// </summary>
+    public Func<byte[]?>? Reload { get; set; }
+
+    /// <summary>
+    /// True when the pixels are at hand: never released, or read again through <see cref="Reload"/> with the right size.
+    /// </summary>
+    public bool TryRestorePixels()
+    {
+        if (!PixelsReleased) return true;
+        var pixels = Reload?.Invoke();
+        if (pixels == null || pixels.Length != Width * Height * 4) return false;
+        Pixels = pixels;
+        PixelsReleased = false;
+        return true;
+    }
+
     /// <summary>Smooth filtering when scaled; off for pixel-exact icons.</summary>
     public bool Smooth { get; init; } = true;
 

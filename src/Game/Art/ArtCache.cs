@@ -46,8 +46,21 @@ public static class ArtCache
     internal static void ResetStatics() => _folder = null;
 
     /// <summary>A texture read from the cache, or made and written to it.</summary>
-    public static Texture Texture(string key, Func<Texture> make) =>
-        GetOrMake(key, make, static r => ReadTexture(r), static (w, t) => WriteTexture(w, t));
+    /// <remarks>
+    /// A texture kept on disk can be read again once its pixels are let go of, so a window may drop its GPU copy
+    /// while no scene shows it.
+    /// </remarks>
+    public static Texture Texture(string key, Func<Texture> make)
+    {
+        var texture = GetOrMake(key, make, static r => ReadTexture(r), static (w, t) => WriteTexture(w, t));
+        if (_folder is { } folder && texture.Reload == null)
+        {
+            var path = Path.Combine(folder, key + ".bin");
+            // A picture whose file could not be written has nothing to be read again from.
+            if (File.Exists(path)) texture.Reload = () => TryRead(path, static r => ReadTexture(r), out var again) ? again.Pixels : null;
+        }
+        return texture;
+    }
 
     internal static T GetOrMake<T>(string key, Func<T> make, Func<BinaryReader, T> read, Action<BinaryWriter, T> write)
     {

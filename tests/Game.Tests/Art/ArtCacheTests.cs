@@ -45,6 +45,41 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(3, paints);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_let_go_of_reads_its_pixels_again_unless_its_file_is_gone_bad(bool damage)
+    {
+        ArtCache.Open(_folder);
+        var made = ArtCache.Texture("pic", () => Painted("p"));
+        var readBack = ArtCache.Texture("pic", () => Painted("p"));
+        var expected = Painted("p").Pixels;
+        if (damage)
+        {
+            var file = Directory.GetFiles(ArtCache.Folder!, "pic.bin").Single();
+            var bytes = File.ReadAllBytes(file);
+            bytes[^5] ^= 0x5A;
+            File.WriteAllBytes(file, bytes);
+        }
+        foreach (var texture in new[] { made, readBack })
+        {
+            texture.ReleasePixels();
+            Assert.Equal(!damage, texture.TryRestorePixels());
+            Assert.Equal(damage, texture.PixelsReleased);
+            Assert.Equal(damage ? [] : expected, texture.Pixels);
+        }
+    }
+
+    [Fact]
+    public void Without_a_folder_a_picture_let_go_of_stays_gone()
+    {
+        var texture = ArtCache.Texture("pic", () => Painted("p"));
+        texture.ReleasePixels();
+        Assert.Null(texture.Reload);
+        Assert.False(texture.TryRestorePixels());
+        Assert.Empty(texture.Pixels);
+    }
+
     [Fact]
     public void Another_version_of_the_art_code_never_reads_old_files_and_clears_them()
     {
