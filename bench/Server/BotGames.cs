@@ -11,13 +11,13 @@ internal static class BotGames
     {
         var jitter = new Random(seed);
         using var recorder = new BotRecorder(seed);
-        List<RecordedGame> Scored() => [.. recorder.Recorded.Where(game => game.Finished && game.Replay.Claim.Score > 0)];
+        static bool Scored(RecordedGame game) => game.Finished && game.Replay.Claim.Score > 0;
         recorder.Start();
-        for (int frame = 0; frame < 2_000_000 && Scored().Count < games; frame++)
+        for (int frame = 0; frame < 2_000_000 && recorder.Recorded.Count(Scored) < games; frame++)
         {
             recorder.Host.Step(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.008f);
-            if (recorder.Host.World.SceneName == GameScenes.Select) storeAll.gameType = Scored().Count % 2;
+            if (recorder.Host.World.SceneName == GameScenes.Select) storeAll.gameType = recorder.Recorded.Count(Scored) % 2;
         }
-        return [.. Scored().Select(game => ReplayCodec.Encode(game.Replay))];
+        return [.. recorder.Recorded.Where(Scored).Select(game => ReplayCodec.Encode(game.Replay))];
     }
 }

@@ -64,14 +64,14 @@ public static class BotReplays
         List<Replay> recorded;
         using (var recorder = new BotRecorder(seed: 5))
         {
-            List<Replay> Scored() => [.. recorder.Recorded.Where(game => game.Finished && game.Replay.Claim.Score > 0).Select(game => game.Replay)];
+            static bool Scored(RecordedGame game) => game.Finished && game.Replay.Claim.Score > 0;
             recorder.Start();
-            for (int frame = 0; frame < 400_000 && Scored().Count < games; frame++)
+            for (int frame = 0; frame < 400_000 && recorder.Recorded.Count(Scored) < games; frame++)
             {
                 recorder.Host.Step(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
                 if (recorder.Host.World.SceneName == GameScenes.Select) storeAll.gameType = 0;
             }
-            recorded = Scored();
+            recorded = [.. recorder.Recorded.Where(Scored).Select(game => game.Replay)];
         }
         if (recorded.Count == 0) throw new InvalidOperationException("the bot finished no game that scored");
         return [.. recorded.OrderByDescending(replay => replay.Claim.Score)];
