@@ -216,8 +216,10 @@ internal sealed class SceneTarget : IDisposable
         RL.UnloadShader(_smoothing);
     }
 
-    // Finds edges by the contrast of the four diagonal neighbours and blends along them; flat areas pass through.
-    private const string EdgeSmoothingSource = """
+    // What both smoothing passes share: their inputs, luma, and the blend along the edge that the four diagonal
+    // neighbours show, from their lumas and the neighbourhood's range (a blend that leaves the range takes the
+    // nearer pair alone).
+    private const string SmoothingCommon = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -225,6 +227,22 @@ internal sealed class SceneTarget : IDisposable
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 alongEdge(vec2 uv, float lnw, float lne, float lsw, float lse, float lo, float hi)
+        {
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+
+        """;
+
+    // Finds edges by the contrast of the four diagonal neighbours and blends along them; flat areas pass through.
+    private const string EdgeSmoothingSource = SmoothingCommon + """
         void main()
         {
             vec2 uv = fragTexCoord;
@@ -237,28 +255,14 @@ internal sealed class SceneTarget : IDisposable
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.06, hi * 0.15)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            finalColor = vec4(alongEdge(uv, lnw, lne, lsw, lse, lo, hi), 1.0);
         }
         """;
 
     // The same smoothing, only where the depth of the four neighbours jumps by more than a few percent: the rims
     // of meshes against what lies behind them. Depth 1 - d grows as 1 / distance, so the test is a ratio.
-    private const string SilhouetteSmoothingSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    private const string SilhouetteSmoothingSource = SmoothingCommon + """
         uniform sampler2D depth0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float near(vec2 at) { return max(1.0 - texture(depth0, at).r, 1e-7); }
         void main()
         {
@@ -277,14 +281,7 @@ internal sealed class SceneTarget : IDisposable
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            vec3 along = (lb < lo || lb > hi) ? a : b;
+            vec3 along = alongEdge(uv, lnw, lne, lsw, lse, lo, hi);
             // Steps a pixel wide are blended with the neighbourhood by how far the pixel stands out of it.
             vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb, s = texture(texture0, uv - vec2(0.0, texel.y)).rgb;
             vec3 e = texture(texture0, uv + vec2(texel.x, 0.0)).rgb, w = texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
