@@ -48,14 +48,17 @@ public static class LeaderboardServiceCollectionExtensions
         services.AddHealthChecks()
             .AddCheck<BoardReadinessCheck>("board", tags: [LeaderboardReadiness.Tag])
             .AddCheck<BoardInStepCheck>("board-in-step", tags: [LeaderboardReadiness.Tag]);
-        AddMetrics(services);
+        AddMetrics(services, configuration);
         return services;
     }
 
-    private static void AddMetrics(IServiceCollection services)
+    private static void AddMetrics(IServiceCollection services, IConfiguration configuration)
     {
         services.AddMetrics();
         services.AddSingleton<LeaderboardMetrics>();
+        // Nobody scrapes a server whose metrics are off (the game's own embedded board): collecting them anyway costs
+        // every request its share and holds megabytes of points. The board's counters stay on a meter nobody listens to.
+        if (MetricsOff(configuration[MetricsAddress.Setting])) return;
         services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .AddMeter(LeaderboardMetrics.MeterName)
@@ -63,6 +66,10 @@ public static class LeaderboardServiceCollectionExtensions
         // A scrape shows the counters as they are, not as they were a moment ago.
         services.Configure<PrometheusAspNetCoreOptions>(options => options.ScrapeResponseCacheDurationMilliseconds = 0);
     }
+
+    // Only "off" (or empty) turns them off: any other value is ManagementServer's to serve, or to refuse with its own line.
+    private static bool MetricsOff(string? setting) =>
+        setting is not null && (setting.Trim().Length == 0 || string.Equals(setting.Trim(), "off", StringComparison.OrdinalIgnoreCase));
 
     private static ReplayWorkerSetup WorkerSetup(LeaderboardOptions options, ILoggerFactory loggers)
     {
