@@ -79,9 +79,10 @@ internal sealed unsafe class GpuCache : IDisposable
             entry = new TextureEntry(texture, Upload(texture), full: true);
             _textures.Add(texture, entry);
             _textureList.Add(entry);
-            // The driver's copy is the one drawn from. Pictures as big as a backdrop keep theirs: the fastest level
-            // makes its small copy from them, and the selection screen's pictures are painted from the dojos'.
-            if (texture.Width < KeepPixelsFrom && texture.Height < KeepPixelsFrom) texture.ReleasePixels();
+            // The driver's copy is the one drawn from. A picture that can be read again from disk lets go of its
+            // pixels whatever its size; one that cannot keeps them when it is as big as a backdrop, since the fastest
+            // level makes its small copy from them and the selection screen's pictures are painted from the dojos'.
+            if (texture.Reload != null || (texture.Width < KeepPixelsFrom && texture.Height < KeepPixelsFrom)) texture.ReleasePixels();
         }
         return entry.Gpu;
     }
@@ -89,12 +90,15 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>A quarter-size copy of a big picture, plainly filtered: what the fastest level draws backgrounds from.</summary>
     public Texture2D GetReducedTexture(Texture texture)
     {
-        if (texture.Width < 256 || texture.Height < 256 || texture.PixelsReleased) return GetTexture(texture);
+        if (texture.Width < 256 || texture.Height < 256) return GetTexture(texture);
         if (!_reduced.TryGetValue(texture, out var entry))
         {
+            // Its pixels may have gone with its full-size upload: they are read again from disk for the small copy.
+            if (!texture.TryRestorePixels()) return GetTexture(texture);
             entry = new TextureEntry(texture, Upload(texture, reduce: 4), full: false);
             _reduced.Add(texture, entry);
             _textureList.Add(entry);
+            if (texture.Reload != null && _textures.TryGetValue(texture, out _)) texture.ReleasePixels();
         }
         return entry.Gpu;
     }
