@@ -81,7 +81,19 @@ internal sealed unsafe class FontRaster
     {
         if (_taken) throw new InvalidOperationException("the font raster was uploaded already");
         _taken = true;
-        var texture = RL.LoadTextureFromImage(_atlas);
+        Texture2D texture;
+        if (GlNative.CanSwizzle)
+        {
+            // One byte a texel, read as white with that alpha: half the memory of gray and alpha, the same picture.
+            texture = RL.LoadTextureFromImage(_atlas);
+            if (texture.Id != 0) GlNative.ReadAsWhiteWithAlpha(texture.Id);
+        }
+        else
+        {
+            var wide = WhiteWithAlpha(_atlas);
+            texture = RL.LoadTextureFromImage(wide);
+            RL.UnloadImage(wide);
+        }
         RL.UnloadImage(_atlas);
         return new Font
         {
@@ -95,22 +107,35 @@ internal sealed unsafe class FontRaster
     }
 
     // The atlas above and its outline below, then the whole mipmap chain, in one block raylib can upload and free.
+    // One channel, the coverage: the font is white everywhere, as raylib's own atlas is.
     private static Image WithOutline(Image atlas, Rectangle* recs, int count)
     {
         int width = atlas.Width, height = atlas.Height * 2;
         var levels = MipChain.Levels(width, height);
-        var data = (byte*)RL.MemAlloc((uint)MipChain.Bytes(width, height, 2));
+        var data = (byte*)RL.MemAlloc((uint)MipChain.Bytes(width, height, 1));
         var top = (byte*)atlas.Data;
-        var half = (long)atlas.Width * atlas.Height * 2;
-        Buffer.MemoryCopy(top, data, half, half);
+        var half = (long)atlas.Width * atlas.Height;
+        for (long i = 0; i < half; i++) data[i] = top[i * 2 + 1];
         var outline = data + half;
-        // Gray is white everywhere, as in raylib's own atlas; only the alpha carries the glyph.
-        for (long i = 0; i < half; i += 2) outline[i] = 255;
         var offsets = OutlineOffsets();
         int atlasWidth = atlas.Width, atlasHeight = atlas.Height;
-        Parallel.For(0, count, g => Dilate(top, outline, atlasWidth, atlasHeight, recs[g], offsets));
-        MipChain.Fill(data, width, height, 2);
-        return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        Parallel.For(0, count, g => Dilate(data, outline, atlasWidth, atlasHeight, recs[g], offsets));
+        MipChain.Fill(data, width, height, 1);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    // Gray and alpha for a driver that cannot read one channel as alpha: every level, gray white.
+    private static Image WhiteWithAlpha(Image coverage)
+    {
+        var bytes = MipChain.Bytes(coverage.Width, coverage.Height, 1);
+        var from = (byte*)coverage.Data;
+        var data = (byte*)RL.MemAlloc((uint)(bytes * 2));
+        for (long i = 0; i < bytes; i++)
+        {
+            data[i * 2] = 255;
+            data[i * 2 + 1] = from[i];
+        }
+        return new Image { Data = data, Width = coverage.Width, Height = coverage.Height, Mipmaps = coverage.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     // Offsets within the outline's reach and the weight of each: 1 inside, fading over the last texel.
@@ -145,10 +170,10 @@ internal sealed unsafe class FontRaster
                 {
                     int sx = x + dx, sy = y + dy;
                     if ((uint)sx >= (uint)width || (uint)sy >= (uint)height) continue;
-                    var a = source[((long)sy * width + sx) * 2 + 1] * weight;
+                    var a = source[(long)sy * width + sx] * weight;
                     if (a > best) best = a;
                 }
-                target[((long)y * width + x) * 2 + 1] = (byte)MathF.Min(255f, best + 0.5f);
+                target[(long)y * width + x] = (byte)MathF.Min(255f, best + 0.5f);
             }
         }
     }

@@ -6,8 +6,8 @@ namespace Zandorik.Engine.Raylib;
 /// <summary>
 /// The OpenGL calls rlgl does not offer: clearing depth alone (so a camera drawn over another does not
 /// sort against its picture), multisampled offscreen framebuffers, and resolving the multisampled window into a plain framebuffer (reading a multisampled window directly
-/// can give one sample's aliased picture). They go to the system's OpenGL library; where it cannot be
-/// found, they do nothing.
+/// can give one sample's aliased picture), and reading a one-channel texture as white with alpha. They go to the
+/// system's OpenGL library; where it cannot be found, they do nothing.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -34,7 +34,34 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<uint, int, uint, int, int, void> _glRenderbufferStorageMultisample;
     private static delegate* unmanaged<uint, uint, uint, uint, void> _glFramebufferRenderbuffer;
     private static delegate* unmanaged<uint, uint> _glCheckFramebufferStatus;
+    private const uint Texture2D = 0x0DE1;
+    private const uint TextureSwizzleRgba = 0x8E46;
+    private const int One = 1;
+    private const int Red = 0x1903;
+    private static delegate* unmanaged<uint, uint, void> _glBindTexture;
+    private static delegate* unmanaged<uint, uint, int*, void> _glTexParameteriv;
     private static bool _looked;
+
+    /// <summary>True when a texture's channels can be read rearranged (<see cref="ReadAsWhiteWithAlpha"/>).</summary>
+    public static bool CanSwizzle
+    {
+        get
+        {
+            if (!_looked) Find();
+            return _glBindTexture != null && _glTexParameteriv != null;
+        }
+    }
+
+    /// <summary>Makes a one-channel texture read as white with that channel as its alpha, as a gray-and-alpha one would.</summary>
+    public static void ReadAsWhiteWithAlpha(uint texture)
+    {
+        if (!CanSwizzle) return;
+        Rlgl.DrawRenderBatchActive();
+        var mask = stackalloc int[] { One, One, One, Red };
+        _glBindTexture(Texture2D, texture);
+        _glTexParameteriv(Texture2D, TextureSwizzleRgba, mask);
+        _glBindTexture(Texture2D, 0);
+    }
 
     public static void ClearDepth()
     {
@@ -134,6 +161,8 @@ internal static unsafe class GlNative
             _glRenderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Export(lib, "glRenderbufferStorageMultisample");
             _glFramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Export(lib, "glFramebufferRenderbuffer");
             _glCheckFramebufferStatus = (delegate* unmanaged<uint, uint>)Export(lib, "glCheckFramebufferStatus");
+            _glBindTexture = (delegate* unmanaged<uint, uint, void>)Export(lib, "glBindTexture");
+            _glTexParameteriv = (delegate* unmanaged<uint, uint, int*, void>)Export(lib, "glTexParameteriv");
             if (_glClear != null) return;
         }
     }

@@ -47,7 +47,7 @@ internal static unsafe class MipChain
     {
         // The start-up's font and backdrop chains are made on the main thread before the first frame: 16 bytes
         // of the next level at a time where the processor can.
-        var wide = w > 1 && (channels == 4 || channels == 2) && Sse2.IsSupported;
+        var wide = w > 1 && (channels == 4 || channels == 2 || (channels == 1 && Ssse3.IsSupported)) && Sse2.IsSupported;
         var rowBytes = nw * channels;
         for (var y = 0; y < nh; y++)
         {
@@ -97,6 +97,8 @@ internal static unsafe class MipChain
     // 4 x 255, so one wide add adds every channel apart. The result's 8 sums are 16 bytes of input in order.
     private static Vector128<ushort> Pairs((Vector128<ushort> Low, Vector128<ushort> High) sums, int channels)
     {
+        // One channel: neighbouring sums added lane by lane (no sum exceeds 4 x 255, so signed lanes hold it).
+        if (channels == 1) return Ssse3.HorizontalAdd(sums.Low.AsInt16(), sums.High.AsInt16()).AsUInt16();
         if (channels == 4)
         {
             var l = sums.Low.AsUInt64();

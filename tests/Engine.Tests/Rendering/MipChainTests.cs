@@ -4,7 +4,7 @@ namespace Zandorik.Engine.Tests.Rendering;
 
 public sealed class MipChainTests
 {
-    // Sizes that take the wide path whole, with a tail, a side of 1, odd sides; both channel counts the game uploads.
+    // Sizes that take the wide path whole, with a tail, a side of 1, odd sides; every channel count the game uploads.
     [Theory]
     [InlineData(64, 64, 4)]
     [InlineData(768, 576, 4)]
@@ -15,6 +15,9 @@ public sealed class MipChainTests
     [InlineData(45, 29, 2)]
     [InlineData(1, 1, 2)]
     [InlineData(33, 17, 3)]
+    [InlineData(2048, 8, 1)]
+    [InlineData(51, 23, 1)]
+    [InlineData(1, 9, 1)]
     public void EveryLevelIsTheRoundedAverageOfItsFourParents(int width, int height, int channels)
     {
         var size = (int)MipChain.Bytes(width, height, channels);
