@@ -10,8 +10,23 @@ namespace Zandorik.Engine.Raylib;
 /// </summary>
 internal static unsafe class MemoryTrim
 {
+    // glibc's mallopt parameter for the size from which a block gets pages of its own.
+    private const int MmapThreshold = -3;
+    private const int OwnPagesFrom = 256 * 1024;
     private static delegate* unmanaged<nuint, int> _mallocTrim;
     private static bool _looked;
+
+    /// <summary>
+    /// Before the window opens: blocks of 256 KiB or more (pictures, their mipmaps, big meshes, as the driver copies
+    /// them) get pages of their own, given back to the system the moment they are freed. By default the C library
+    /// raises that size as big blocks are freed, and pictures freed after a scene's uploads would stay in the heap
+    /// as holes that a trim cannot return.
+    /// </summary>
+    public static void BeforeWindow()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
+        if (NativeLibrary.TryGetExport(libc, "mallopt", out var mallopt)) ((delegate* unmanaged<int, int, int>)mallopt)(MmapThreshold, OwnPagesFrom);
+    }
 
     public static void AfterLoad()
     {

@@ -19,6 +19,7 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(WindowOptions options, DebugLog log)
     {
         _log = log;
+        MemoryTrim.BeforeWindow();
         var noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null) throw new InvalidOperationException("the game window could not be opened: " + noDisplay);
         RaylibLog.Attach(log);

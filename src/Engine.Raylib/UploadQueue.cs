@@ -29,6 +29,8 @@ internal sealed class UploadQueue(GpuCache cache)
         world.FindAllComponents(_held);
         foreach (var c in _held)
         {
+            // What the scene's first frame threw away (a game's unchosen dojos) is never shown: it stays off the GPU.
+            if (c.GameObject.Destroying) continue;
             switch (c)
             {
                 case MeshRenderer r:

@@ -42,6 +42,9 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>True once destroyed, or from the moment a destroy is asked for until it happens at the end of the frame.</summary>
+    public bool Destroying => IsDestroyed || DestroyPending;
+
     /// <summary>The pooled copy this object is part of (its root or a child the template built); null for the rest.</summary>
     internal PooledCopy? PoolPart { get; set; }
 

@@ -50,6 +50,18 @@ public sealed class Texture
         return true;
     }
 
+    /// <summary>
+    /// The pixels for reading, from memory or read again from disk, without keeping a copy read again: safe beside a
+    /// thread that lets go of them. Null when they are gone and cannot be read again.
+    /// </summary>
+    public byte[]? PixelsForReading()
+    {
+        var pixels = Pixels;
+        if (pixels.Length == Width * Height * 4) return pixels;
+        pixels = Reload?.Invoke();
+        return pixels != null && pixels.Length == Width * Height * 4 ? pixels : null;
+    }
+
     /// <summary>Smooth filtering when scaled; off for pixel-exact icons.</summary>
     public bool Smooth { get; init; } = true;
 

@@ -43,9 +43,8 @@ internal sealed class Canvas
     public static Canvas FromTexture(Texture texture)
     {
         // A picture already on the GPU may have let go of its pixels; those kept on disk are read again.
-        if (!texture.TryRestorePixels()) throw new InvalidOperationException($"the pixels of {texture.Name} are gone and cannot be read again");
+        var src = texture.PixelsForReading() ?? throw new InvalidOperationException($"the pixels of {texture.Name} are gone and cannot be read again");
         var canvas = new Canvas(texture.Width, texture.Height);
-        var src = texture.Pixels;
         for (var i = 0; i < src.Length; i += 4)
         {
             var a = src[i + 3] / 255f;

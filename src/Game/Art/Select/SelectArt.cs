@@ -43,10 +43,10 @@ public static class SelectArt
         for (var i = 0; i < names.Length; i++)
         {
             var picture = Get(names[i]);
-            if (!picture.TryRestorePixels()) throw new InvalidOperationException($"the pixels of {picture.Name} are gone and cannot be read again");
+            var pixels = picture.PixelsForReading() ?? throw new InvalidOperationException($"the pixels of {picture.Name} are gone and cannot be read again");
             int x0 = i % columns * w, y0 = i / columns * h;
             for (var y = 0; y < h; y++)
-                Array.Copy(picture.Pixels, y * w * 4, texture.Pixels, ((y0 + y) * texture.Width + x0) * 4, w * 4);
+                Array.Copy(pixels, y * w * 4, texture.Pixels, ((y0 + y) * texture.Width + x0) * 4, w * 4);
             atlas.Add(names[i], new SpriteFrame(x0, y0, w, h));
         }
         return atlas;
