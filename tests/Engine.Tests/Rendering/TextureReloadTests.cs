@@ -19,6 +19,9 @@ public sealed class TextureReloadTests
         texture.ReleasePixels();
         texture.Reload = () => bytes is { } n ? Enumerable.Repeat((byte)9, n).ToArray() : null;
 
+        // A reader beside the thread that releases gets its own copy and leaves the picture released.
+        Assert.Equal(restored ? 32 : null, texture.PixelsForReading()?.Length);
+        Assert.True(texture.PixelsReleased);
         Assert.Equal(restored, texture.TryRestorePixels());
         Assert.Equal(!restored, texture.PixelsReleased);
         Assert.Equal(restored ? 32 : 0, texture.Pixels.Length);
