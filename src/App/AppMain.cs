@@ -49,34 +49,66 @@ internal static class AppMain
 
         var warnings = new List<string>();
         var configuration = AppConfiguration.Build(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), options.Settings, warnings);
-        using var logging = new AppLogging(configuration, dataFolder);
-        var log = logging.App;
-        foreach (var w in warnings) AppLog.SetupWarning(log, w);
-        warnings.Clear();
-        AppLog.Starting(log, scene, dataFolder, options.Headless ? ", headless" : "");
-        if (dataChoice.EarlierLayout) AppLog.EarlierDataFolder(log, dataFolder);
-
         // From here on a kill or Ctrl+C closes the game cleanly instead of ending the process mid-write.
         using var stop = new StopSignals();
         var settings = AppConfiguration.Flatten(configuration);
         if (options.Autoplay) settings["autoplay"] = "true";
         var debugLog = new DebugLog();
-        logging.Attach(debugLog);
+        var start = new AppServices.Start(scene, dataFolder, options.Headless, dataChoice.EarlierLayout, [.. warnings],
+            options.Headless ? null : new PendingLogLines());
+        warnings.Clear();
+        Task<AppServices> services;
+        if (start.Pending is { } pending)
+        {
+            // The loggers, the leaderboard and the room service take a worker while the main thread opens the
+            // window; the engine's lines wait for the loggers meanwhile.
+            debugLog.Sink = pending.Write;
+            services = Task.Run(() => AppServices.Begin(configuration, settings, debugLog, start));
+        }
+        else
+        {
+            try
+            {
+                services = Task.FromResult(AppServices.Begin(configuration, settings, debugLog, start));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                stderr.WriteLine($"zandorik: stopped on an error: {e.Message}");
+                return ExitFailure;
+            }
+        }
 
+        var run = new GameRun(options, stop, configuration, scenes, scene, dataFolder, settings, debugLog, services);
+        int code;
         try
         {
-            var leaderboard = LeaderboardHosting.StartIfNeededAsync(configuration, dataFolder, settings, logging.Factory, warnings);
-            using var rooms = RoomsHosting.For(configuration, logging.Factory, warnings);
-            var run = new GameRun(options, stop, configuration, scenes, scene, dataFolder, settings, debugLog, log, warnings, rooms);
-            var code = options.Headless ? run.Headless(leaderboard, stdout) : run.Window(leaderboard);
-            var server = leaderboard.GetAwaiter().GetResult();
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            return code;
+            code = options.Headless ? run.Headless(stdout) : run.Window();
         }
         catch (Exception e)
         {
-            AppLog.StoppedOnError(log, e);
+            // The loggers may still be opening on their worker.
+            ((IAsyncResult)services).AsyncWaitHandle.WaitOne();
+            if (!services.IsCompletedSuccessfully)
+            {
+                // The services' own failure: logged there when the loggers were up.
+                stderr.WriteLine($"zandorik: stopped on an error: {e.Message}");
+                return ExitFailure;
+            }
+            AppLog.StoppedOnError(services.Result.Log, e);
+            services.Result.Logging.Dispose();
             return ExitFailure;
         }
+        var running = services.Result;
+        try
+        {
+            running.Dispose();
+        }
+        catch (Exception e)
+        {
+            AppLog.StoppedOnError(running.Log, e);
+            running.Logging.Dispose();
+            return ExitFailure;
+        }
+        return code;
     }
 }

@@ -1,11 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 using Zandorik.Engine;
 using Zandorik.Engine.Raylib;
 using Zandorik.Game;
 using Zandorik.Game.Replays;
-using Zandorik.Server;
 
 namespace Zandorik.App;
 
@@ -19,15 +17,24 @@ internal sealed class GameRun(
     string dataFolder,
     Dictionary<string, string> settings,
     DebugLog debugLog,
-    ILogger log,
-    List<string> warnings,
-    RoomsHosting? rooms = null)
+    Task<AppServices> services)
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
-    /// <summary>Opens the window (while the leaderboard starts), then runs the host in it.</summary>
-    public int Window(Task<RunningLeaderboardServer?> leaderboard)
+    /// <summary>The loggers, leaderboard and room service, once they are up (they start beside the window).</summary>
+    private AppServices Services => services.GetAwaiter().GetResult();
+
+    /// <summary>Opens the window (while the loggers, the leaderboard and the art start), then runs the host in it.</summary>
+    public int Window()
     {
+        // The art is read from its cache under the data folder, or generated there, on worker threads while the
+        // window opens, so the first screen never waits for it.
+        Zandorik.Game.ArtCache.Open(dataFolder, debugLog);
+        // The rest of the art waits until the menu's finished frame is up: made beside it, it would take the
+        // processors that the first frames are drawn with.
+        var firstLook = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(() => WarmUpArt(scene == GameScenes.Menu ? firstLook.Task : Task.CompletedTask));
+        var warnings = new List<string>();
         // The window comes back as the player left it, unless the command line or the environment chooses.
         var prefs = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.dat"), debugLog);
         var savedSize = ChosenOutsideFiles("Window:Width") || ChosenOutsideFiles("Window:Height") ? null : GameOptions.SavedWindowSize(prefs);
@@ -41,14 +48,6 @@ internal sealed class GameRun(
             Fullscreen = savedFull ?? AppConfiguration.Bool(configuration, "Window:Fullscreen", false, warnings),
             MaxFramesPerSecond = AppConfiguration.Int(configuration, "Window:MaxFps", 0, 0, 1000, warnings),
         };
-        ReportWarnings();
-        // The art is read from its cache under the data folder, or generated there, on worker threads while the
-        // window opens, so the first screen never waits for it.
-        Zandorik.Game.ArtCache.Open(dataFolder, debugLog);
-        // The rest of the art waits until the menu's finished frame is up: made beside it, it would take the
-        // processors that the first frames are drawn with.
-        var firstLook = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(() => WarmUpArt(scene == GameScenes.Menu ? firstLook.Task : Task.CompletedTask));
         RaylibWindow window;
         try
         {
@@ -57,14 +56,16 @@ internal sealed class GameRun(
         catch (InvalidOperationException e)
         {
             firstLook.TrySetResult();
-            AppLog.WindowFailed(log, e.Message);
+            ReportWarnings(warnings);
+            AppLog.WindowFailed(Services.Log, e.Message);
             return AppMain.ExitFailure;
         }
         _ = window.Renderer.FirstLookShown.ContinueWith(_ => firstLook.TrySetResult(), TaskScheduler.Default);
         using (window)
         {
-            // The leaderboard's address is set already; it finishes starting beside the first frames.
-            _ = leaderboard;
+            // Joined here, before the host reads the settings: the leaderboard's address is set by now, and the
+            // server itself finishes starting beside the first frames.
+            ReportWarnings(warnings);
             var input = PickInput(window.Input, out var attach);
             var backends = input == window.Input
                 ? window.Backends
@@ -85,7 +86,7 @@ internal sealed class GameRun(
             GameOptions.SaveWindow(prefs, window.WindowedWidth, window.WindowedHeight, RaylibWindow.IsFullScreen);
             if (options.Screenshot != null && result.Screenshot == null)
             {
-                AppLog.NoScreenshot(log, options.Screenshot);
+                AppLog.NoScreenshot(Services.Log, options.Screenshot);
                 return AppMain.ExitFailure;
             }
             return AppMain.ExitOk;
@@ -96,10 +97,10 @@ internal sealed class GameRun(
     /// Runs the same host with no window: null drawing, recorded sound, idle (or demo) input, 1/60 s a frame as
     /// fast as it goes; prints one summary line when it stops.
     /// </summary>
-    public int Headless(Task<RunningLeaderboardServer?> leaderboard, TextWriter stdout)
+    public int Headless(TextWriter stdout)
     {
-        ReportWarnings();
-        leaderboard.GetAwaiter().GetResult();
+        ReportWarnings([]);
+        Services.Leaderboard.GetAwaiter().GetResult();
         var input = PickInput(new ScriptedInput(), out var attach);
         using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = input });
         attach?.Invoke(host.World);
@@ -180,7 +181,7 @@ internal sealed class GameRun(
         }
         catch (Exception e)
         {
-            AppLog.ArtFailed(log, e);
+            AppLog.ArtFailed(Services.Log, e);
         }
     }
 
@@ -212,12 +213,16 @@ internal sealed class GameRun(
         Scenes = scenes,
         Settings = settings,
         Log = debugLog,
-        EmbeddedRooms = rooms is null ? null : rooms.Address,
+        EmbeddedRooms = Services.Rooms is { } rooms ? rooms.Address : null,
     };
 
-    private void ReportWarnings()
+    // The services' warnings and the caller's own, in that order.
+    private void ReportWarnings(List<string> own)
     {
-        foreach (var w in warnings) AppLog.SetupWarning(log, w);
-        warnings.Clear();
+        var running = Services;
+        foreach (var w in running.Warnings) AppLog.SetupWarning(running.Log, w);
+        running.Warnings.Clear();
+        foreach (var w in own) AppLog.SetupWarning(running.Log, w);
+        own.Clear();
     }
 }
