@@ -47,22 +47,27 @@ internal static class AppMain
             return ExitFailure;
         }
 
+        var debugLog = new DebugLog();
+        var pending = options.Headless ? null : new PendingLogLines();
+        WindowHead? head = null;
+        if (pending != null)
+        {
+            // The engine's lines wait for the loggers, which are built beside the window's opening.
+            debugLog.Sink = pending.Write;
+            head = WindowHead.Begin(dataFolder, scene, debugLog);
+        }
         var warnings = new List<string>();
         var configuration = AppConfiguration.Build(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), options.Settings, warnings);
         // From here on a kill or Ctrl+C closes the game cleanly instead of ending the process mid-write.
         using var stop = new StopSignals();
         var settings = AppConfiguration.Flatten(configuration);
         if (options.Autoplay) settings["autoplay"] = "true";
-        var debugLog = new DebugLog();
-        var start = new AppServices.Start(scene, dataFolder, options.Headless, dataChoice.EarlierLayout, [.. warnings],
-            options.Headless ? null : new PendingLogLines());
+        var start = new AppServices.Start(scene, dataFolder, options.Headless, dataChoice.EarlierLayout, [.. warnings], pending);
         warnings.Clear();
         Task<AppServices> services;
-        if (start.Pending is { } pending)
+        if (pending != null)
         {
-            // The loggers, the leaderboard and the room service take a worker while the main thread opens the
-            // window; the engine's lines wait for the loggers meanwhile.
-            debugLog.Sink = pending.Write;
+            // The loggers, the leaderboard and the room service take a worker while the main thread opens the window.
             services = Task.Run(() => AppServices.Begin(configuration, settings, debugLog, start));
         }
         else
@@ -82,7 +87,7 @@ internal static class AppMain
         int code;
         try
         {
-            code = options.Headless ? run.Headless(stdout) : run.Window();
+            code = head == null ? run.Headless(stdout) : run.Window(head);
         }
         catch (Exception e)
         {

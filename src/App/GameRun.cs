@@ -25,18 +25,20 @@ internal sealed class GameRun(
     private AppServices Services => services.GetAwaiter().GetResult();
 
     /// <summary>Opens the window (while the loggers, the leaderboard and the art start), then runs the host in it.</summary>
-    public int Window()
+    /// <remarks>
+    /// The art is read from its cache under the data folder, or generated there, on worker threads while the window
+    /// opens (<see cref="WindowHead"/>), so the first screen never waits for it.
+    /// </remarks>
+    public int Window(WindowHead head)
     {
-        // The art is read from its cache under the data folder, or generated there, on worker threads while the
-        // window opens, so the first screen never waits for it.
-        Zandorik.Game.ArtCache.Open(dataFolder, debugLog);
-        // The rest of the art waits until the menu's finished frame is up: made beside it, it would take the
-        // processors that the first frames are drawn with.
-        var firstLook = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(() => WarmUpArt(scene == GameScenes.Menu ? firstLook.Task : Task.CompletedTask));
+        _ = head.Art.ContinueWith(t =>
+        {
+            if (t.Result is { } e) AppLog.ArtFailed(Services.Log, e);
+        }, TaskScheduler.Default);
+        var firstLook = head.FirstLook;
         var warnings = new List<string>();
         // The window comes back as the player left it, unless the command line or the environment chooses.
-        var prefs = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.dat"), debugLog);
+        var prefs = head.Prefs.GetAwaiter().GetResult();
         var savedSize = ChosenOutsideFiles("Window:Width") || ChosenOutsideFiles("Window:Height") ? null : GameOptions.SavedWindowSize(prefs);
         var savedFull = ChosenOutsideFiles("Window:Fullscreen") ? null : GameOptions.SavedFullScreen(prefs);
         var windowOptions = new WindowOptions
@@ -51,7 +53,7 @@ internal sealed class GameRun(
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(windowOptions, debugLog);
+            window = new RaylibWindow(windowOptions, debugLog, head.Display);
         }
         catch (InvalidOperationException e)
         {
@@ -70,6 +72,7 @@ internal sealed class GameRun(
             var backends = input == window.Input
                 ? window.Backends
                 : new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = input, Shell = window.Shell };
+            head.ArtOpened.GetAwaiter().GetResult();
             using var host = new GameHost(HostOptions(window.Width, window.Height, prefs), backends);
             host.World.Screen.FullScreen = windowOptions.Fullscreen;
             attach?.Invoke(host.World);
@@ -165,24 +168,6 @@ internal sealed class GameRun(
     {
         var ahead = frames * (double)HeadlessFrameSeconds - clock.Elapsed.TotalSeconds;
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-    }
-
-    private async Task WarmUpArt(Task firstLook)
-    {
-        try
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            Zandorik.Game.ArtLibrary.PreloadFirstScreen();
-            debugLog.Write(Zandorik.Engine.LogLevel.Debug, $"art of the first screen ready in {clock.ElapsedMilliseconds} ms");
-            // Not for ever: a window that never draws still gets its art.
-            await Task.WhenAny(firstLook, Task.Delay(TimeSpan.FromSeconds(5))).ConfigureAwait(false);
-            Zandorik.Game.ArtLibrary.PreloadRest();
-            debugLog.Write(Zandorik.Engine.LogLevel.Debug, $"the rest of the art ready {clock.ElapsedMilliseconds} ms after the first screen's began");
-        }
-        catch (Exception e)
-        {
-            AppLog.ArtFailed(Services.Log, e);
-        }
     }
 
     /// <summary>The player's input, or the autoplay bot, or the scripted demo path over the player's input.</summary>
