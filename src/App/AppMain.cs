@@ -62,7 +62,9 @@ internal static class AppMain
         using var stop = new StopSignals();
         var settings = AppConfiguration.Flatten(configuration);
         if (options.Autoplay) settings["autoplay"] = "true";
-        var start = new AppServices.Start(scene, dataFolder, options.Headless, dataChoice.EarlierLayout, [.. warnings], pending);
+        var start = new AppServices.Start(scene, dataFolder, options.Headless, dataChoice.EarlierLayout, [.. warnings], pending,
+            // The first look is what the player waits for; the server's start would take processors from it.
+            head?.FirstLook.Task);
         warnings.Clear();
         Task<AppServices> services;
         if (pending != null)

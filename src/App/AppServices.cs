@@ -32,7 +32,9 @@ internal sealed class AppServices : IDisposable
     public List<string> Warnings { get; }
 
     /// <summary>What the start line says and the engine lines written before the loggers were up.</summary>
-    public sealed record Start(string Scene, string DataFolder, bool Headless, bool EarlierLayout, IReadOnlyList<string> SetupWarnings, PendingLogLines? Pending);
+    /// <remarks>The embedded leaderboard's server starts once <paramref name="LeaderboardAfter"/> is done (when one is given).</remarks>
+    public sealed record Start(string Scene, string DataFolder, bool Headless, bool EarlierLayout, IReadOnlyList<string> SetupWarnings,
+        PendingLogLines? Pending, Task? LeaderboardAfter = null);
 
     /// <summary>
     /// Builds the loggers, writes the start line, attaches the engine's log (handing over what <see cref="Start.Pending"/>
@@ -59,7 +61,7 @@ internal sealed class AppServices : IDisposable
                 start.Pending.Open(sink.Sink!);
             }
             var warnings = new List<string>();
-            var leaderboard = LeaderboardHosting.StartIfNeededAsync(configuration, start.DataFolder, settings, logging.Factory, warnings);
+            var leaderboard = LeaderboardHosting.StartIfNeededAsync(configuration, start.DataFolder, settings, logging.Factory, warnings, start.LeaderboardAfter);
             var rooms = RoomsHosting.For(configuration, logging.Factory, warnings);
             return new AppServices(logging, leaderboard, rooms, warnings);
         }

@@ -86,6 +86,8 @@ internal sealed class GameRun(
                 ScreenshotFrame = options.ScreenshotFrame,
                 StopRequested = () => stop.Requested,
             });
+            // A window closed before its first look lets what waited for it go on.
+            firstLook.TrySetResult();
             GameOptions.SaveWindow(prefs, window.WindowedWidth, window.WindowedHeight, RaylibWindow.IsFullScreen);
             if (options.Screenshot != null && result.Screenshot == null)
             {
