@@ -47,36 +47,75 @@ internal static class AppMain
             return ExitFailure;
         }
 
+        var debugLog = new DebugLog();
+        var pending = options.Headless ? null : new PendingLogLines();
+        WindowHead? head = null;
+        if (pending != null)
+        {
+            // The engine's lines wait for the loggers, which are built beside the window's opening.
+            debugLog.Sink = pending.Write;
+            head = WindowHead.Begin(dataFolder, scene, debugLog);
+        }
         var warnings = new List<string>();
         var configuration = AppConfiguration.Build(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), options.Settings, warnings);
-        using var logging = new AppLogging(configuration, dataFolder);
-        var log = logging.App;
-        foreach (var w in warnings) AppLog.SetupWarning(log, w);
-        warnings.Clear();
-        AppLog.Starting(log, scene, dataFolder, options.Headless ? ", headless" : "");
-        if (dataChoice.EarlierLayout) AppLog.EarlierDataFolder(log, dataFolder);
-
         // From here on a kill or Ctrl+C closes the game cleanly instead of ending the process mid-write.
         using var stop = new StopSignals();
         var settings = AppConfiguration.Flatten(configuration);
         if (options.Autoplay) settings["autoplay"] = "true";
-        var debugLog = new DebugLog();
-        logging.Attach(debugLog);
+        var start = new AppServices.Start(scene, dataFolder, options.Headless, dataChoice.EarlierLayout, [.. warnings], pending,
+            // The first look is what the player waits for; the server's start would take processors from it.
+            head?.FirstLook.Task);
+        warnings.Clear();
+        Task<AppServices> services;
+        if (pending != null)
+        {
+            // The loggers, the leaderboard and the room service take a worker while the main thread opens the window.
+            services = Task.Run(() => AppServices.Begin(configuration, settings, debugLog, start));
+        }
+        else
+        {
+            try
+            {
+                services = Task.FromResult(AppServices.Begin(configuration, settings, debugLog, start));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                stderr.WriteLine($"zandorik: stopped on an error: {e.Message}");
+                return ExitFailure;
+            }
+        }
 
+        var run = new GameRun(options, stop, configuration, scenes, scene, dataFolder, settings, debugLog, services);
+        int code;
         try
         {
-            var leaderboard = LeaderboardHosting.StartIfNeededAsync(configuration, dataFolder, settings, logging.Factory, warnings);
-            using var rooms = RoomsHosting.For(configuration, logging.Factory, warnings);
-            var run = new GameRun(options, stop, configuration, scenes, scene, dataFolder, settings, debugLog, log, warnings, rooms);
-            var code = options.Headless ? run.Headless(leaderboard, stdout) : run.Window(leaderboard);
-            var server = leaderboard.GetAwaiter().GetResult();
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            return code;
+            code = head == null ? run.Headless(stdout) : run.Window(head);
         }
         catch (Exception e)
         {
-            AppLog.StoppedOnError(log, e);
+            // The loggers may still be opening on their worker.
+            ((IAsyncResult)services).AsyncWaitHandle.WaitOne();
+            if (!services.IsCompletedSuccessfully)
+            {
+                // The services' own failure: logged there when the loggers were up.
+                stderr.WriteLine($"zandorik: stopped on an error: {e.Message}");
+                return ExitFailure;
+            }
+            AppLog.StoppedOnError(services.Result.Log, e);
+            services.Result.Logging.Dispose();
             return ExitFailure;
         }
+        var running = services.Result;
+        try
+        {
+            running.Dispose();
+        }
+        catch (Exception e)
+        {
+            AppLog.StoppedOnError(running.Log, e);
+            running.Logging.Dispose();
+            return ExitFailure;
+        }
+        return code;
     }
 }

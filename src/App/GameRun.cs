@@ -1,11 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.Logging;
 using Zandorik.Engine;
 using Zandorik.Engine.Raylib;
 using Zandorik.Game;
 using Zandorik.Game.Replays;
-using Zandorik.Server;
 
 namespace Zandorik.App;
 
@@ -19,17 +17,28 @@ internal sealed class GameRun(
     string dataFolder,
     Dictionary<string, string> settings,
     DebugLog debugLog,
-    ILogger log,
-    List<string> warnings,
-    RoomsHosting? rooms = null)
+    Task<AppServices> services)
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
-    /// <summary>Opens the window (while the leaderboard starts), then runs the host in it.</summary>
-    public int Window(Task<RunningLeaderboardServer?> leaderboard)
+    /// <summary>The loggers, leaderboard and room service, once they are up (they start beside the window).</summary>
+    private AppServices Services => services.GetAwaiter().GetResult();
+
+    /// <summary>Opens the window (while the loggers, the leaderboard and the art start), then runs the host in it.</summary>
+    /// <remarks>
+    /// The art is read from its cache under the data folder, or generated there, on worker threads while the window
+    /// opens (<see cref="WindowHead"/>), so the first screen never waits for it.
+    /// </remarks>
+    public int Window(WindowHead head)
     {
+        _ = head.Art.ContinueWith(t =>
+        {
+            if (t.Result is { } e) AppLog.ArtFailed(Services.Log, e);
+        }, TaskScheduler.Default);
+        var firstLook = head.FirstLook;
+        var warnings = new List<string>();
         // The window comes back as the player left it, unless the command line or the environment chooses.
-        var prefs = new FilePreferenceStore(Path.Combine(dataFolder, "prefs.dat"), debugLog);
+        var prefs = head.Prefs.GetAwaiter().GetResult();
         var savedSize = ChosenOutsideFiles("Window:Width") || ChosenOutsideFiles("Window:Height") ? null : GameOptions.SavedWindowSize(prefs);
         var savedFull = ChosenOutsideFiles("Window:Fullscreen") ? null : GameOptions.SavedFullScreen(prefs);
         var windowOptions = new WindowOptions
@@ -41,34 +50,29 @@ internal sealed class GameRun(
             Fullscreen = savedFull ?? AppConfiguration.Bool(configuration, "Window:Fullscreen", false, warnings),
             MaxFramesPerSecond = AppConfiguration.Int(configuration, "Window:MaxFps", 0, 0, 1000, warnings),
         };
-        ReportWarnings();
-        // The art is read from its cache under the data folder, or generated there, on worker threads while the
-        // window opens, so the first screen never waits for it.
-        Zandorik.Game.ArtCache.Open(dataFolder, debugLog);
-        // The rest of the art waits until the menu's finished frame is up: made beside it, it would take the
-        // processors that the first frames are drawn with.
-        var firstLook = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(() => WarmUpArt(scene == GameScenes.Menu ? firstLook.Task : Task.CompletedTask));
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(windowOptions, debugLog);
+            window = new RaylibWindow(windowOptions, debugLog, head.Display);
         }
         catch (InvalidOperationException e)
         {
             firstLook.TrySetResult();
-            AppLog.WindowFailed(log, e.Message);
+            ReportWarnings(warnings);
+            AppLog.WindowFailed(Services.Log, e.Message);
             return AppMain.ExitFailure;
         }
         _ = window.Renderer.FirstLookShown.ContinueWith(_ => firstLook.TrySetResult(), TaskScheduler.Default);
         using (window)
         {
-            // The leaderboard's address is set already; it finishes starting beside the first frames.
-            _ = leaderboard;
+            // Joined here, before the host reads the settings: the leaderboard's address is set by now, and the
+            // server itself finishes starting beside the first frames.
+            ReportWarnings(warnings);
             var input = PickInput(window.Input, out var attach);
             var backends = input == window.Input
                 ? window.Backends
                 : new HostBackends { Renderer = window.Renderer, Audio = window.Audio, Input = input, Shell = window.Shell };
+            head.ArtOpened.GetAwaiter().GetResult();
             using var host = new GameHost(HostOptions(window.Width, window.Height, prefs), backends);
             host.World.Screen.FullScreen = windowOptions.Fullscreen;
             attach?.Invoke(host.World);
@@ -82,10 +86,12 @@ internal sealed class GameRun(
                 ScreenshotFrame = options.ScreenshotFrame,
                 StopRequested = () => stop.Requested,
             });
+            // A window closed before its first look lets what waited for it go on.
+            firstLook.TrySetResult();
             GameOptions.SaveWindow(prefs, window.WindowedWidth, window.WindowedHeight, RaylibWindow.IsFullScreen);
             if (options.Screenshot != null && result.Screenshot == null)
             {
-                AppLog.NoScreenshot(log, options.Screenshot);
+                AppLog.NoScreenshot(Services.Log, options.Screenshot);
                 return AppMain.ExitFailure;
             }
             return AppMain.ExitOk;
@@ -96,10 +102,10 @@ internal sealed class GameRun(
     /// Runs the same host with no window: null drawing, recorded sound, idle (or demo) input, 1/60 s a frame as
     /// fast as it goes; prints one summary line when it stops.
     /// </summary>
-    public int Headless(Task<RunningLeaderboardServer?> leaderboard, TextWriter stdout)
+    public int Headless(TextWriter stdout)
     {
-        ReportWarnings();
-        leaderboard.GetAwaiter().GetResult();
+        ReportWarnings([]);
+        Services.Leaderboard.GetAwaiter().GetResult();
         var input = PickInput(new ScriptedInput(), out var attach);
         using var host = new GameHost(HostOptions(1280, 720), new HostBackends { Input = input });
         attach?.Invoke(host.World);
@@ -166,24 +172,6 @@ internal sealed class GameRun(
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 
-    private async Task WarmUpArt(Task firstLook)
-    {
-        try
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            Zandorik.Game.ArtLibrary.PreloadFirstScreen();
-            debugLog.Write(Zandorik.Engine.LogLevel.Debug, $"art of the first screen ready in {clock.ElapsedMilliseconds} ms");
-            // Not for ever: a window that never draws still gets its art.
-            await Task.WhenAny(firstLook, Task.Delay(TimeSpan.FromSeconds(5))).ConfigureAwait(false);
-            Zandorik.Game.ArtLibrary.PreloadRest();
-            debugLog.Write(Zandorik.Engine.LogLevel.Debug, $"the rest of the art ready {clock.ElapsedMilliseconds} ms after the first screen's began");
-        }
-        catch (Exception e)
-        {
-            AppLog.ArtFailed(log, e);
-        }
-    }
-
     /// <summary>The player's input, or the autoplay bot, or the scripted demo path over the player's input.</summary>
     private IInputSource PickInput(IInputSource player, out Action<World>? attach)
     {
@@ -212,12 +200,16 @@ internal sealed class GameRun(
         Scenes = scenes,
         Settings = settings,
         Log = debugLog,
-        EmbeddedRooms = rooms is null ? null : rooms.Address,
+        EmbeddedRooms = Services.Rooms is { } rooms ? rooms.Address : null,
     };
 
-    private void ReportWarnings()
+    // The services' warnings and the caller's own, in that order.
+    private void ReportWarnings(List<string> own)
     {
-        foreach (var w in warnings) AppLog.SetupWarning(log, w);
-        warnings.Clear();
+        var running = Services;
+        foreach (var w in running.Warnings) AppLog.SetupWarning(running.Log, w);
+        running.Warnings.Clear();
+        foreach (var w in own) AppLog.SetupWarning(running.Log, w);
+        own.Clear();
     }
 }

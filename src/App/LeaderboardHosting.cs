@@ -26,9 +26,11 @@ internal static class LeaderboardHosting
     /// cannot start is logged and the game goes on without a leaderboard. <paramref name="settings"/> is written
     /// before this returns: the server's socket is bound here, so its address is known while the server starts,
     /// and the game's first requests wait in the socket's backlog instead of the first frame waiting for them.
+    /// With <paramref name="startAfter"/> the server's start waits for it (at most a few seconds), so that it does not
+    /// take the processors the first screen is drawn with.
     /// </summary>
     public static Task<RunningLeaderboardServer?> StartIfNeededAsync(IConfiguration configuration, string dataFolder,
-        Dictionary<string, string> settings, ILoggerFactory loggers, List<string> warnings)
+        Dictionary<string, string> settings, ILoggerFactory loggers, List<string> warnings, Task? startAfter = null)
     {
         var log = loggers.CreateLogger("leaderboard");
         var configuredProbe = configuration[ProbeAddressKey];
@@ -74,7 +76,11 @@ internal static class LeaderboardHosting
             ConfigureLogging = options.ConfigureLogging,
         };
         // Building the web host takes a good part of a second: it happens beside the window and the art.
-        return Task.Run(() => StartInProcessAsync(options, socket, address, localProbe, log));
+        return Task.Run(async () =>
+        {
+            if (startAfter != null) await Task.WhenAny(startAfter, Task.Delay(TimeSpan.FromSeconds(5))).ConfigureAwait(false);
+            return await StartInProcessAsync(options, socket, address, localProbe, log).ConfigureAwait(false);
+        });
     }
 
     private static Socket Listen(int port)

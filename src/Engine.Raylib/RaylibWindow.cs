@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -15,12 +16,15 @@ public sealed class RaylibWindow : IDisposable
     private readonly DebugLog _log;
     private bool _disposed;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no display can be had.</summary>
-    public RaylibWindow(WindowOptions options, DebugLog log)
+    /// <summary>
+    /// Opens the window; throws <see cref="InvalidOperationException"/> when no display can be had. With
+    /// <paramref name="prepared"/> from <see cref="Prepare"/>, the display was probed on a worker already.
+    /// </summary>
+    public RaylibWindow(WindowOptions options, DebugLog log, Task<string?>? prepared = null)
     {
         _log = log;
         MemoryTrim.BeforeWindow();
-        var noDisplay = DisplayProbe.WhyNoDisplay();
+        var noDisplay = prepared != null ? prepared.GetAwaiter().GetResult() : DisplayProbe.WhyNoDisplay();
         if (noDisplay != null) throw new InvalidOperationException("the game window could not be opened: " + noDisplay);
         RaylibLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
@@ -50,6 +54,17 @@ public sealed class RaylibWindow : IDisposable
         Shell = new DesktopShell(log);
         log.Info($"window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, multisampling {(options.Multisample ? "allowed" : "off")}, font {Renderer.FontSource}, audio {(Audio.IsOpen ? "on" : "off")}");
     }
+
+    /// <summary>
+    /// Probes the display and loads the windowing library on a worker, so that the caller can read its settings
+    /// meanwhile; gives why no window can be had, or null. Hand the task to the constructor.
+    /// </summary>
+    public static Task<string?> Prepare() => Task.Run(() =>
+    {
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why == null) NativeLibrary.TryLoad(RL.NativeLibName, typeof(RL).Assembly, null, out _);
+        return why;
+    });
 
     public RaylibRenderer Renderer { get; }
     public RaylibAudioDevice Audio { get; }

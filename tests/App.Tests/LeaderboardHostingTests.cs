@@ -80,6 +80,32 @@ public sealed class LeaderboardHostingTests
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
+    [Fact]
+    public async Task A_gated_server_is_built_only_once_the_gate_opens_and_answers_what_waited_in_its_backlog()
+    {
+        using var temp = new TempFolder();
+        var configuration = Configuration([]);
+        var settings = AppConfiguration.Flatten(configuration);
+        using var logs = new CapturingLoggers();
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        var starting = LeaderboardHosting.StartIfNeededAsync(configuration, temp.Path, settings, logs.Factory, [], gate.Task);
+        // The address is the game's at once; a request sent now waits in the bound socket's backlog.
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        var early = http.GetAsync(new Uri(settings[LeaderboardClient.ProbeAddressSetting]));
+        await Task.Delay(300);
+        Assert.False(starting.IsCompleted);
+        Assert.False(early.IsCompleted);
+        Assert.DoesNotContain(logs.CreatedOn, c => c.Category.StartsWith("Microsoft", StringComparison.Ordinal));
+
+        gate.SetResult();
+        var server = await starting;
+        Assert.NotNull(server);
+        using (var answer = await early) Assert.True(answer.IsSuccessStatusCode, $"the waiting request got {answer.StatusCode}");
+        await server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
     private static IConfigurationRoot Configuration(Dictionary<string, string?> values) =>
         new ConfigurationBuilder().AddInMemoryCollection(values).Build();
 
