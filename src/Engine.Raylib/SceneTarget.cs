@@ -100,10 +100,7 @@ internal sealed class SceneTarget : IDisposable
                 SmoothWhole(width, height);
                 break;
             case Mode.Regions:
-                // A frame that smooths the whole picture draws every pixel of the window in that pass: the copy
-                // under it would be lost work (and on the first frame, the software renderer's set-up of its blit).
-                if (_regions.Overflowed) Rlgl.DrawRenderBatchActive();
-                else GlNative.Resolve(_edgeFramebuffer, 0, width, height);
+                GlNative.Resolve(_edgeFramebuffer, 0, width, height);
                 Rlgl.DisableFramebuffer();
                 SmoothRegions(width, height);
                 break;
