@@ -222,6 +222,9 @@ public sealed class RoomServer : IDisposable
         if (Volatile.Read(ref _sleeping) == 1) _wake.Set();
     }
 
+    /// <summary>Clients connected on each receive path (the kernel's spread).</summary>
+    internal int[] ConnectedPerPath() => _nets.Select(net => net.ConnectedPeersCount).ToArray();
+
     private int ConnectedCount()
     {
         var count = 0;
