@@ -11,14 +11,14 @@ internal static class LoadBench
 {
     // With several servers the rooms are spread over them evenly (as the room directory places them), each
     // in its own process; load process p plays on server p mod servers. The server figures are the first's.
-    public static void Run(int[] steps, double seconds, int processes, int servers, ServerChoice choice)
+    public static void Run(int[] steps, double seconds, int processes, int servers, ServerChoice choice, int pumps)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step after 1 s of warm-up; {(servers == 1 ? "the server in its own process" : $"{servers} servers sharing the rooms evenly, each in its own process")}, the players in up to {processes} load processes; server: {choice.Assembly ?? "this build"}, {choice.Paths} receive path(s) asked; one-way latency (ms)"));
-        foreach (var rooms in steps) Console.WriteLine(Step(rooms, seconds, Math.Max(servers, Math.Min(processes, rooms)), Math.Max(1, servers), choice));
+            $"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step after 1 s of warm-up; {(servers == 1 ? "the server in its own process" : $"{servers} servers sharing the rooms evenly, each in its own process")}, the players in up to {processes} load processes ({(pumps > 0 ? $"{pumps} pump threads each" : "two threads a player")}); server: {choice.Assembly ?? "this build"}, {choice.Paths} receive path(s) asked; one-way latency (ms)"));
+        foreach (var rooms in steps) Console.WriteLine(Step(rooms, seconds, Math.Max(servers, Math.Min(processes, rooms)), Math.Max(1, servers), choice, pumps));
     }
 
-    private static string Step(int rooms, double seconds, int processes, int servers, ServerChoice choice)
+    private static string Step(int rooms, double seconds, int processes, int servers, ServerChoice choice, int pumps)
     {
         var hosts = new List<ChildProcess>();
         for (var i = 0; i < servers; i++) hosts.Add(ChildProcess.StartFrom(choice.Assembly, choice.ServeArguments()));
@@ -32,7 +32,7 @@ internal static class LoadBench
             for (var p = 0; p < processes; p++)
             {
                 int share = rooms / processes + (p < rooms % processes ? 1 : 0);
-                loads.Add(ChildProcess.Start("players", ports[p % servers].ToString(CultureInfo.InvariantCulture), (2 * share).ToString(CultureInfo.InvariantCulture)));
+                loads.Add(ChildProcess.Start("players", ports[p % servers].ToString(CultureInfo.InvariantCulture), (2 * share).ToString(CultureInfo.InvariantCulture), pumps.ToString(CultureInfo.InvariantCulture)));
                 files.Add(Path.Combine(Path.GetTempPath(), $"zandorik-rooms-{Environment.ProcessId}-{p}.bin"));
             }
             foreach (var load in loads) load.Expect("welcomed");

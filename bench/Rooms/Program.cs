@@ -11,16 +11,19 @@ if (args.Length > 0 && args[0] == "serve")
 }
 if (args.Length > 2 && args[0] == "players")
 {
-    return LoadProcess.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+    return LoadProcess.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),
+        args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
 }
 var processes = 4;
+var pumps = 2;
 var servers = 1;
-var server = new ServerChoice(null, 1, new RoomServerOptions().SocketBufferBytes);
+var server = new ServerChoice(null, 4, new RoomServerOptions().SocketBufferBytes);
 var positional = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--processes" && i + 1 < args.Length) processes = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--servers" && i + 1 < args.Length) servers = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--pumps" && i + 1 < args.Length) pumps = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--paths" && i + 1 < args.Length) server = server with { Paths = int.Parse(args[++i], CultureInfo.InvariantCulture) };
     else if (args[i] == "--buffer" && i + 1 < args.Length) server = server with { SocketBuffer = int.Parse(args[++i], CultureInfo.InvariantCulture) };
     else if (args[i] == "--server" && i + 1 < args.Length) server = server with { Assembly = Path.GetFullPath(args[++i]) };
@@ -49,7 +52,7 @@ if (only is "all" or "rtt")
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  room server / raw relay at p50: {oursP50 / rawP50:0.00} (target at most 1.2)"));
 }
 
-if (only is "all" or "load") LoadBench.Run(steps, seconds, processes, servers, server);
+if (only is "all" or "load") LoadBench.Run(steps, seconds, processes, servers, server, pumps);
 return 0;
 
 static double Report(string name, List<double> micros)
