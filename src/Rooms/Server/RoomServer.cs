@@ -37,7 +37,9 @@ public sealed class RoomServer : IDisposable
     {
         _options = options ?? new RoomServerOptions();
         _logger = logger ?? NullLogger.Instance;
-        var paths = Math.Clamp(_options.ReceivePaths, 1, MaxReceivePaths);
+        // Only Linux spreads one port's datagrams over its sockets by the sender's address (SO_REUSEPORT); elsewhere
+        // a shared port would hand them to one socket, or to any, so the server keeps one.
+        var paths = OperatingSystem.IsLinux() ? Math.Clamp(_options.ReceivePaths, 1, MaxReceivePaths) : 1;
         _nets = new RoomSocket[paths];
         for (var i = 0; i < paths; i++)
         {

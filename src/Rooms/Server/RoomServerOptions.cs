@@ -47,7 +47,8 @@ public sealed class RoomServerOptions
     /// <summary>
     /// Receive paths: sockets sharing the port, each with its own receive thread and send loop, so one busy
     /// thread does not hold up every client. The kernel spreads clients over them by address (SO_REUSEPORT)
-    /// and keeps each on one; the room thread still orders everything. 1: one socket, bound exclusively.
+    /// and keeps each on one; the room thread still orders everything. 1: one socket, bound exclusively. Linux
+    /// only: elsewhere the server keeps one.
     /// </summary>
     public int ReceivePaths { get; set; } = 1;
 

@@ -26,11 +26,12 @@ public class ReceivePathTests
                 b.WaitFor(MessageType.RoomReady, Wait);
                 a.WaitFor(MessageType.PlayerJoined, Wait);
             }
-            Assert.Equal(paths, server.Sockets.Paths);
+            // Only Linux spreads a shared port's datagrams by address; elsewhere the server keeps one socket.
+            Assert.Equal(OperatingSystem.IsLinux() ? paths : 1, server.Sockets.Paths);
             var spread = server.ConnectedPerPath();
             Assert.Equal(20, spread.Sum());
             // 20 clients on random source ports: all on one of three paths would mean the kernel is not spreading them.
-            if (paths > 1) Assert.True(spread.Count(n => n > 0) > 1, $"every client came in on one path: {string.Join("/", spread)}");
+            if (server.Sockets.Paths > 1) Assert.True(spread.Count(n => n > 0) > 1, $"every client came in on one path: {string.Join("/", spread)}");
 
             const int Calls = 30;
             foreach (var (a, b) in pairs)
