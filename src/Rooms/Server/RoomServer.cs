@@ -97,10 +97,12 @@ public sealed class RoomServer : IDisposable
 
     private bool Bind(IPAddress v4, IPAddress v6)
     {
-        // Shared sockets would let a second server on this port take a share of the clients: a port another
-        // socket holds counts as taken, as it does for one exclusive socket.
-        if (_nets.Length > 1 && _options.Port != 0 && !PortIsFree(v4, _options.Port)) return false;
-        if (!_nets[0].Start(v4, v6, _options.Port)) return false;
+        var port = _options.Port;
+        // Shared sockets would let a second server on this port take a share of the clients, and a shared
+        // socket asking for any port may be given one that other shared sockets hold: an exclusive bind first
+        // finds the port taken as it would for one socket, or picks one nobody holds.
+        if (_nets.Length > 1 && (port = ExclusivePort(v4, port)) < 0) return false;
+        if (!_nets[0].Start(v4, v6, port)) return false;
         for (var i = 1; i < _nets.Length; i++)
         {
             if (_nets[i].Start(v4, v6, Port)) continue;
@@ -114,17 +116,18 @@ public sealed class RoomServer : IDisposable
         return true;
     }
 
-    private static bool PortIsFree(IPAddress address, int port)
+    /// <summary>The port an exclusive socket could bind (0: any free one), or -1 when it is taken.</summary>
+    private static int ExclusivePort(IPAddress address, int port)
     {
         try
         {
             using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
             probe.Bind(new IPEndPoint(address, port));
-            return true;
+            return ((IPEndPoint)probe.LocalEndPoint!).Port;
         }
         catch (SocketException)
         {
-            return false;
+            return -1;
         }
     }
 
