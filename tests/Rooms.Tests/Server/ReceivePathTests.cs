@@ -66,6 +66,54 @@ public class ReceivePathTests
     });
 
     [Theory(Timeout = Timeout)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public Task A_client_flooding_calls_is_dropped_and_the_rooms_beside_it_keep_every_call(int paths) => Task.Run(() =>
+    {
+        using var server = Server(new RoomServerOptions { ReceivePaths = paths });
+        var pairs = Enumerable.Range(0, 4).Select(i => (A: Hosting(server, "calm" + i), B: Peer(server))).ToList();
+        foreach (var (_, b) in pairs)
+        {
+            b.JoinRandom();
+            b.WaitFor(MessageType.RoomReady, Wait);
+        }
+        // Alone in a room of its own, opened once the calm rooms are full.
+        using var flooder = Hosting(server, "flood");
+        try
+        {
+            var spam = flooder.Create("Player1", Vector3.Zero, Quaternion.Identity);
+            var ids = pairs.Select(p => p.A.Create("Player1", Vector3.Zero, Quaternion.Identity)).ToList();
+            // Ten times what the rate allows in a second, interleaved with the calm rooms' calls.
+            const int Calls = 40;
+            for (var i = 0; i < 50 * Calls; i++)
+            {
+                flooder.Call(spam, "slice", i);
+                if (i % 50 == 0)
+                {
+                    for (var p = 0; p < pairs.Count; p++) pairs[p].A.Call(ids[p], "slice", i / 50);
+                }
+            }
+            Assert.True(flooder.WaitUntil(() => !flooder.IsConnected, Wait), "the flooding client was not dropped");
+            Assert.Equal("too many refused messages", flooder.EndCause);
+            foreach (var (_, b) in pairs)
+            {
+                Assert.True(b.WaitUntil(() => b.History.Count(m => m.Type == MessageType.CallFrom) == Calls, Wait), "a calm room lost calls");
+                Assert.Equal(Enumerable.Range(0, Calls), b.History.Where(m => m.Type == MessageType.CallFrom).Select(m => (int)m.Args[0]));
+            }
+            Assert.Equal(1, server.Stats.Kicked);
+            Assert.Empty(Violations(server));
+        }
+        finally
+        {
+            foreach (var (a, b) in pairs)
+            {
+                a.Dispose();
+                b.Dispose();
+            }
+        }
+    });
+
+    [Theory(Timeout = Timeout)]
     [InlineData(1, 1)]
     [InlineData(1, 3)]
     [InlineData(3, 1)]
