@@ -53,8 +53,9 @@ public sealed class RoomServerOptions
     public int ReceivePaths { get; set; } = 1;
 
     /// <summary>
-    /// Bytes asked for each socket's receive queue, so a burst outlasts a receive thread kept off the processor
-    /// for a few milliseconds (the kernel caps the ask at net.core.rmem_max). 0 keeps the library's 1 MB.
+    /// Bytes asked for each IPv4 socket's receive queue, so a burst outlasts a receive thread kept off the
+    /// processor for a few milliseconds (the kernel caps the ask at net.core.rmem_max; the IPv6 sockets keep
+    /// the library's 1 MB). 0 keeps the library's 1 MB.
     /// </summary>
     public int SocketBufferBytes { get; set; } = 4 << 20;
 
