@@ -21,7 +21,7 @@ public sealed class RoomServer : IDisposable
     private readonly ILogger _logger;
     private readonly RoomSocket[] _nets;
     private readonly RoomHub _hub;
-    private readonly Outbox _outbox;
+    private readonly PathOutbox _outbox;
     private readonly ConcurrentQueue<Event> _events = new();
     private readonly ConnectionPolicy _policy;
     private readonly IDisposable _libraryLog;
@@ -54,7 +54,7 @@ public sealed class RoomServer : IDisposable
                 ReuseAddress = paths > 1,
             };
         }
-        _outbox = new Outbox(_nets);
+        _outbox = new PathOutbox(_nets);
         _hub = new RoomHub(_outbox, _options, time, _logger, directory)
         {
             Post = work => Enqueue(new Event(EventKind.Work, 0, null, work)),
@@ -331,64 +331,5 @@ public sealed class RoomServer : IDisposable
         public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
 
         public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
-    }
-
-    /// <summary>
-    /// The hub's sends, on the room thread; a client whose backlog grows past the bound is marked slow. Each
-    /// send marks its client's path, and <see cref="Flush"/> wakes only the paths so marked.
-    /// </summary>
-    private sealed class Outbox(RoomSocket[] nets) : IRoomOutbox
-    {
-        private readonly Dictionary<int, (LiteNetPeer Peer, int Path)> _peers = new();
-        private readonly bool[] _pending = new bool[nets.Length];
-        private readonly List<int> _slow = new();
-        private readonly List<int> _taken = new();
-
-        public void Add(int client, LiteNetPeer peer, int path) => _peers[client] = (peer, path);
-
-        public void Remove(int client) => _peers.Remove(client);
-
-        /// <summary>The client's path has something to send (its acknowledgements, at least).</summary>
-        public void Touch(int client)
-        {
-            if (_peers.TryGetValue(client, out var entry)) _pending[entry.Path] = true;
-        }
-
-        public void Send(int clientId, ReadOnlySpan<byte> message) => Send(clientId, message, DeliveryMethod.ReliableOrdered);
-
-        public void SendUrgent(int clientId, ReadOnlySpan<byte> message) => Send(clientId, message, DeliveryMethod.ReliableUnordered);
-
-        private void Send(int clientId, ReadOnlySpan<byte> message, DeliveryMethod method)
-        {
-            if (!_peers.TryGetValue(clientId, out var entry)) return;
-            entry.Peer.Send(message, method);
-            _pending[entry.Path] = true;
-            if (entry.Peer.GetPacketsCountInReliableQueue(ordered: true) > RoomLimits.MaxBacklogPackets && !_slow.Contains(clientId)) _slow.Add(clientId);
-        }
-
-        public void Disconnect(int clientId, string cause)
-        {
-            if (!_peers.Remove(clientId, out var entry)) return;
-            nets[entry.Path].DisconnectPeer(entry.Peer, new MessageWriter().PutString(cause).ToArray());
-        }
-
-        public void Flush()
-        {
-            for (var i = 0; i < _pending.Length; i++)
-            {
-                if (!_pending[i]) continue;
-                _pending[i] = false;
-                nets[i].TriggerUpdate();
-            }
-        }
-
-        public List<int> TakeSlow()
-        {
-            _taken.Clear();
-            if (_slow.Count == 0) return _taken;
-            _taken.AddRange(_slow);
-            _slow.Clear();
-            return _taken;
-        }
     }
 }
