@@ -3,8 +3,9 @@ using LiteNetLib;
 namespace Zandorik.Rooms;
 
 /// <summary>
-/// The room server's outbox: the hub's sends, on the room thread; a client whose backlog grows past the bound is marked slow. Each
-/// send marks its client's path, and <see cref="Flush"/> wakes only the paths so marked.
+/// The room server's outbox: the hub's sends, on the room thread; a client whose backlog grows past the
+/// bound is marked slow. Each send marks its client's path, and <see cref="Flush"/> wakes only the paths
+/// so marked.
 /// </summary>
 internal sealed class PathOutbox(RoomSocket[] nets) : IRoomOutbox
 {
