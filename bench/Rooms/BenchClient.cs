@@ -7,21 +7,44 @@ using Zandorik.Rooms;
 namespace Zandorik.Bench.Rooms;
 
 /// <summary>
-/// A lean protocol client for load: events arrive on LiteNetLib's own thread (no polling delay), and a call
-/// that arrives is handed to <see cref="OnCall"/> at once with its sender's timestamp.
+/// A lean protocol client for load. On its own threads (the default) events arrive on LiteNetLib's receive
+/// thread (no polling delay); in manual mode it has no threads and a <see cref="ClientPump"/> that serves many
+/// clients receives and sends for it. A call that arrives is handed to <see cref="OnCall"/> at once with its
+/// sender's timestamp.
 /// </summary>
 internal sealed class BenchClient : ILiteNetEventListener, IDisposable
 {
-    private readonly LiteNetManager _net;
+    private readonly BenchSocket _net;
     private readonly MessageWriter _writer = new();
     private readonly object _sendGate = new();
+    private readonly bool _manual;
     private LiteNetPeer? _peer;
     private int _nextId;
+    private long _updatedAt = Stopwatch.GetTimestamp();
 
-    public BenchClient()
+    public BenchClient(bool manual = false)
     {
-        _net = new LiteNetManager(this) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
-        _net.Start();
+        _manual = manual;
+        _net = new BenchSocket(this) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        if (manual) _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        else _net.Start();
+    }
+
+    /// <summary>The client's socket (manual mode: its pump waits on it).</summary>
+    public Socket? Socket => _net.Socket;
+
+    /// <summary>Manual mode: something was queued that its pump has not sent yet.</summary>
+    public volatile bool Pending;
+
+    /// <summary>Manual mode, on the pump's thread: reads what arrived, if asked, then sends what is due (queued messages, acknowledgements, resends, pings).</summary>
+    public void Service(bool receive)
+    {
+        if (receive) _net.PollEvents();
+        long now = Stopwatch.GetTimestamp();
+        float elapsed = (float)((now - _updatedAt) * 1000.0 / Stopwatch.Frequency);
+        _updatedAt = now;
+        Pending = false;
+        _net.ManualUpdate(Math.Max(elapsed, 0.001f));
     }
 
     public volatile bool Connected;
@@ -62,7 +85,8 @@ internal sealed class BenchClient : ILiteNetEventListener, IDisposable
             build(_writer);
             _peer?.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
         }
-        _net.TriggerUpdate();
+        if (_manual) Pending = true;
+        else _net.TriggerUpdate();
     }
 
     public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)

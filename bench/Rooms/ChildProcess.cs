@@ -14,12 +14,16 @@ internal sealed class ChildProcess : IDisposable
 
     public int Id => _process.Id;
 
-    public static ChildProcess Start(params string[] arguments)
+    public static ChildProcess Start(params string[] arguments) => StartFrom(null, arguments);
+
+    /// <summary>Starts <paramref name="assembly"/> (another build of this bench, null: this one) with the arguments.</summary>
+    public static ChildProcess StartFrom(string? assembly, params string[] arguments)
     {
-        var path = Environment.ProcessPath ?? "dotnet";
+        var path = assembly != null ? "dotnet" : Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(path) { RedirectStandardInput = true, RedirectStandardOutput = true };
         // Started as "dotnet bench.dll": start the same way.
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        if (assembly != null) start.ArgumentList.Add(assembly);
+        else if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         return new ChildProcess(Process.Start(start) ?? throw new InvalidOperationException("the bench did not start"));
     }

@@ -11,17 +11,17 @@ internal static class LoadBench
 {
     // With several servers the rooms are spread over them evenly (as the room directory places them), each
     // in its own process; load process p plays on server p mod servers. The server figures are the first's.
-    public static void Run(int[] steps, double seconds, int processes, int servers = 1)
+    public static void Run(int[] steps, double seconds, int processes, int servers, ServerChoice choice, int pumps)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step after 1 s of warm-up; {(servers == 1 ? "the server in its own process" : $"{servers} servers sharing the rooms evenly, each in its own process")}, the players in up to {processes} load processes; one-way latency (ms)"));
-        foreach (var rooms in steps) Console.WriteLine(Step(rooms, seconds, Math.Max(servers, Math.Min(processes, rooms)), Math.Max(1, servers)));
+            $"rooms of two, each player sending 30 calls a second, {seconds:0.#} s a step after 1 s of warm-up; {(servers == 1 ? "the server in its own process" : $"{servers} servers sharing the rooms evenly, each in its own process")}, the players in up to {processes} load processes ({(pumps > 0 ? $"{pumps} pump threads each" : "two threads a player")}); server: {choice.Assembly ?? "this build"}, {choice.Paths} receive path(s) asked; one-way latency (ms)"));
+        foreach (var rooms in steps) Console.WriteLine(Step(rooms, seconds, Math.Max(servers, Math.Min(processes, rooms)), Math.Max(1, servers), choice, pumps));
     }
 
-    private static string Step(int rooms, double seconds, int processes, int servers)
+    private static string Step(int rooms, double seconds, int processes, int servers, ServerChoice choice, int pumps)
     {
         var hosts = new List<ChildProcess>();
-        for (var i = 0; i < servers; i++) hosts.Add(ChildProcess.Start("serve"));
+        for (var i = 0; i < servers; i++) hosts.Add(ChildProcess.StartFrom(choice.Assembly, choice.ServeArguments()));
         var ports = hosts.Select(h => int.Parse(h.Expect("port "), CultureInfo.InvariantCulture)).ToList();
         var server = hosts[0];
         int port = ports[0];
@@ -32,7 +32,7 @@ internal static class LoadBench
             for (var p = 0; p < processes; p++)
             {
                 int share = rooms / processes + (p < rooms % processes ? 1 : 0);
-                loads.Add(ChildProcess.Start("players", ports[p % servers].ToString(CultureInfo.InvariantCulture), (2 * share).ToString(CultureInfo.InvariantCulture)));
+                loads.Add(ChildProcess.Start("players", ports[p % servers].ToString(CultureInfo.InvariantCulture), (2 * share).ToString(CultureInfo.InvariantCulture), pumps.ToString(CultureInfo.InvariantCulture)));
                 files.Add(Path.Combine(Path.GetTempPath(), $"zandorik-rooms-{Environment.ProcessId}-{p}.bin"));
             }
             foreach (var load in loads) load.Expect("welcomed");
@@ -79,20 +79,26 @@ internal static class LoadBench
             delays.Sort();
             double p50 = Percentile(delays, 0.5), p99 = Percentile(delays, 0.99), max = delays.Count == 0 ? double.NaN : delays[^1];
 
-            // Server CPU over the measured stretch: the whole process, its room thread and its busiest other thread.
+            // Server CPU over the measured stretch: the whole process, its room thread and its busiest other threads,
+            // the threads of one name (a receive path's threads share theirs) summed, with their count.
             var used = cpuTo.Select(t => (t.Value.Name,
-                Seconds: t.Value.Seconds - (cpuFrom.TryGetValue(t.Key, out var before) ? before.Seconds : 0),
-                Waiting: t.Value.Waiting - (cpuFrom.TryGetValue(t.Key, out var earlier) ? earlier.Waiting : 0))).ToList();
+                    Seconds: t.Value.Seconds - (cpuFrom.TryGetValue(t.Key, out var before) ? before.Seconds : 0),
+                    Waiting: t.Value.Waiting - (cpuFrom.TryGetValue(t.Key, out var earlier) ? earlier.Waiting : 0)))
+                .GroupBy(t => t.Name)
+                .Select(g => (Name: g.Count() > 1 ? $"{g.Key}' x{g.Count()}" : g.Key + "'", Seconds: g.Sum(t => t.Seconds), Waiting: g.Sum(t => t.Waiting), Threads: g.Count(), Raw: g.Key))
+                .ToList();
             double total = used.Sum(t => t.Seconds) / wall * 100;
-            double roomThread = used.Where(t => t.Name == "rooms").Sum(t => t.Seconds) / wall * 100;
-            var others = string.Join(", ", used.Where(t => t.Name != "rooms").OrderByDescending(t => t.Seconds).Take(3)
-                .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Seconds / wall * 100:0}%")));
-            // Runnable but not running: how long the busiest threads waited for a processor the machine did not give them.
+            double roomThread = used.Where(t => t.Raw == "rooms").Sum(t => t.Seconds) / wall * 100;
+            var others = string.Join(", ", used.Where(t => t.Raw != "rooms").OrderByDescending(t => t.Seconds).Take(3)
+                .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name} {t.Seconds / wall * 100:0}%")));
+            // Runnable but not running: how long the busiest threads waited for a processor the machine did not give them
+            // (per thread, for a name several threads share).
             var waits = string.Join(", ", used.OrderByDescending(t => t.Seconds).Take(4)
-                .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name}' {t.Waiting / wall * 100:0}%")));
+                .Select(t => string.Create(CultureInfo.InvariantCulture, $"'{t.Name} {t.Waiting / t.Threads / wall * 100:0}%")));
+            var sockets = stats.Length > 8 ? string.Create(CultureInfo.InvariantCulture, $"{stats[7]:0} receive path(s), receive queue {stats[8] / (1 << 20):0.#} MB granted") : "one receive path, receive queue as the library asks";
             var loadShares = string.Join("/", loadCpu.Select(c => (c / wall * 100).ToString("0", CultureInfo.InvariantCulture)));
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} rooms{(servers > 1 ? $" on {servers} servers" : "")}, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server threads waiting for a CPU {waits} | server socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
+                $"  {rooms,5} rooms{(servers > 1 ? $" on {servers} servers" : "")}, {processes} load processes: one-way p50 {p50,6:0.000} p99 {p99,7:0.000} max {max,7:0.000} | in server p50 {stats[0]:0.000} p99 {stats[1]:0.000} max {stats[2]:0.000} | delivered {received}/{sent} | server CPU {total:0}% (room thread {roomThread:0}%, then {others}) | server threads waiting for a CPU {waits} | {sockets}, socket drops {drops} | load processes' CPU {loadShares}% | refused {stats[5]:0} kicked {stats[6]:0} | load average {LoadAverage():0.0} | {(p99 < 5 ? "ok" : "over 5 ms")}");
         }
         finally
         {

@@ -15,17 +15,16 @@ internal static class LoadProcess
 {
     private const int CallsPerSecond = 30;
 
-    public static int Run(int port, int count)
+    /// <summary>With <paramref name="pumps"/> above 0 the clients run in manual mode, served by that many <see cref="ClientPump"/>s; at 0 each has its own threads.</summary>
+    public static int Run(int port, int count, int pumps)
     {
         var clients = new List<BenchClient>();
+        var pumping = new List<ClientPump>();
         try
         {
-            for (var i = 0; i < count; i++)
-            {
-                var client = new BenchClient();
-                client.Connect(port);
-                clients.Add(client);
-            }
+            for (var i = 0; i < count; i++) clients.Add(new BenchClient(manual: pumps > 0));
+            for (var p = 0; p < pumps; p++) pumping.Add(new ClientPump(clients.Where((_, i) => i % pumps == p).ToList(), p));
+            foreach (var client in clients) client.Connect(port);
             Wait(() => clients.All(c => c.Welcomed || c.Failed));
             Console.WriteLine("welcomed");
             int half = count / 2;
@@ -44,7 +43,7 @@ internal static class LoadProcess
             long start = long.Parse(go[0], CultureInfo.InvariantCulture);
             long warmEnd = long.Parse(go[1], CultureInfo.InvariantCulture);
             long end = long.Parse(go[2], CultureInfo.InvariantCulture);
-            var (sent, received, delays) = Drive(clients, start, warmEnd, end);
+            var (sent, received, delays) = Drive(clients, pumping, start, warmEnd, end);
             using (var file = new BinaryWriter(File.Create(go[3])))
             {
                 foreach (var delay in delays) file.Write(delay);
@@ -54,11 +53,12 @@ internal static class LoadProcess
         }
         finally
         {
+            foreach (var pump in pumping) pump.Dispose();
             foreach (var client in clients) client.Dispose();
         }
     }
 
-    private static (long Sent, long Received, List<double> Delays) Drive(List<BenchClient> clients, long start, long warmEnd, long end)
+    private static (long Sent, long Received, List<double> Delays) Drive(List<BenchClient> clients, List<ClientPump> pumps, long start, long warmEnd, long end)
     {
         var delays = new List<double>[clients.Count];
         long received = 0;
@@ -77,6 +77,14 @@ internal static class LoadProcess
         // Evenly spread over the interval, at a phase of this process's own so that processes do not send in step.
         double interval = (double)Stopwatch.Frequency / CallsPerSecond;
         double phase = new Random(Environment.ProcessId).NextDouble();
+        if (pumps.Count > 0)
+        {
+            // Each pump sends its own clients' calls, at a phase of its own.
+            Parallel.ForEach(pumps.Select((pump, i) => (pump, i)), new ParallelOptions { MaxDegreeOfParallelism = pumps.Count },
+                p => p.pump.DriveCalls(start, warmEnd, end, CallsPerSecond, (phase + (double)p.i / pumps.Count) % 1));
+            Thread.Sleep(500);
+            return (pumps.Sum(p => p.Sent), Interlocked.Read(ref received), Collect(delays));
+        }
         var next = new double[clients.Count];
         for (var i = 0; i < clients.Count; i++) next[i] = start + interval * ((i + phase) / clients.Count);
         long sent = 0;
@@ -104,12 +112,17 @@ internal static class LoadProcess
         }
         // Calls still on their way arrive within this.
         Thread.Sleep(500);
+        return (sent, Interlocked.Read(ref received), Collect(delays));
+    }
+
+    private static List<double> Collect(List<double>[] delays)
+    {
         var all = new List<double>();
         foreach (var list in delays)
         {
             lock (list) all.AddRange(list);
         }
-        return (sent, Interlocked.Read(ref received), all);
+        return all;
     }
 
     private static string Expect(string prefix)

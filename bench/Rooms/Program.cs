@@ -4,18 +4,29 @@ using Zandorik.Bench.Rooms;
 using Zandorik.Rooms;
 
 // Room service benchmarks on loopback, run by hand (see README.md).
-if (args.Length > 0 && args[0] == "serve") return ServerHost.Run();
+if (args.Length > 0 && args[0] == "serve")
+{
+    return ServerHost.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1,
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : new RoomServerOptions().SocketBufferBytes);
+}
 if (args.Length > 2 && args[0] == "players")
 {
-    return LoadProcess.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+    return LoadProcess.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),
+        args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
 }
 var processes = 4;
+var pumps = 2;
 var servers = 1;
+var server = new ServerChoice(null, 4, new RoomServerOptions().SocketBufferBytes);
 var positional = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--processes" && i + 1 < args.Length) processes = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--servers" && i + 1 < args.Length) servers = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--pumps" && i + 1 < args.Length) pumps = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--paths" && i + 1 < args.Length) server = server with { Paths = int.Parse(args[++i], CultureInfo.InvariantCulture) };
+    else if (args[i] == "--buffer" && i + 1 < args.Length) server = server with { SocketBuffer = int.Parse(args[++i], CultureInfo.InvariantCulture) };
+    else if (args[i] == "--server" && i + 1 < args.Length) server = server with { Assembly = Path.GetFullPath(args[++i]) };
     else positional.Add(args[i]);
 }
 var only = positional.Count > 0 ? positional[0] : "all";
@@ -32,16 +43,16 @@ if (only is "all" or "rtt")
     {
         using (var relay = new RawRelay()) raw.AddRange(RoundTrips(relay.Port, throughRooms: false, () => relay.Peers == 2));
         // Ping-pong sends far faster than a game, so the per-client rate limit is lifted for it.
-        using var server = new RoomServer(new RoomServerOptions { Port = 0, MessagesPerSecond = 1_000_000 });
-        server.Start();
-        ours.AddRange(RoundTrips(server.Port, throughRooms: true, () => true));
+        using var rooms = new RoomServer(new RoomServerOptions { Port = 0, MessagesPerSecond = 1_000_000 });
+        rooms.Start();
+        ours.AddRange(RoundTrips(rooms.Port, throughRooms: true, () => true));
     }
     var rawP50 = Report("raw LiteNetLib relay", raw);
     var oursP50 = Report("room server", ours);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  room server / raw relay at p50: {oursP50 / rawP50:0.00} (target at most 1.2)"));
 }
 
-if (only is "all" or "load") LoadBench.Run(steps, seconds, processes, servers);
+if (only is "all" or "load") LoadBench.Run(steps, seconds, processes, servers, server, pumps);
 return 0;
 
 static double Report(string name, List<double> micros)

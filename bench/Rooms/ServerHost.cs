@@ -5,13 +5,14 @@ namespace Zandorik.Bench.Rooms;
 
 /// <summary>
 /// The room server alone in this process (child mode "serve"), so the load processes do not share its CPU time
-/// or heap. It says "port N" once listening; "reset" starts its in-server figures afresh, "stats" prints them.
+/// or heap. It says "port N" once listening; "reset" starts its in-server figures afresh, "stats" prints them
+/// (with the receive paths and the receive queue the kernel granted each socket at the end).
 /// </summary>
 internal static class ServerHost
 {
-    public static int Run()
+    public static int Run(int paths, int socketBuffer)
     {
-        using var server = new RoomServer(new RoomServerOptions { Port = 0, MaxClients = 100_000 });
+        using var server = new RoomServer(new RoomServerOptions { Port = 0, MaxClients = 100_000, ReceivePaths = paths, SocketBufferBytes = socketBuffer });
         if (!server.Start()) return 1;
         Console.WriteLine(FormattableString.Invariant($"port {server.Port}"));
         long forwardedAtReset = 0, refusedAtReset = 0;
@@ -28,7 +29,7 @@ internal static class ServerHost
             {
                 var inServer = server.Stats.InServer;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"stats {inServer.Percentile(0.5)} {inServer.Percentile(0.99)} {inServer.Percentile(1)} {inServer.Count} {server.Stats.Forwarded - forwardedAtReset} {server.Stats.Refused - refusedAtReset} {server.Stats.Kicked}"));
+                    $"stats {inServer.Percentile(0.5)} {inServer.Percentile(0.99)} {inServer.Percentile(1)} {inServer.Count} {server.Stats.Forwarded - forwardedAtReset} {server.Stats.Refused - refusedAtReset} {server.Stats.Kicked} {server.Sockets.Paths} {server.Sockets.ReceiveBufferBytes}"));
             }
         }
         return 0;

@@ -25,6 +25,9 @@ internal static partial class RoomLog
     [LoggerMessage(EventId = 108, Level = LogLevel.Warning, Message = "The room directory failed a search")]
     public static partial void DirectoryFailed(ILogger logger, Exception? exception);
 
+    [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Room server sockets: {Paths} receive path(s) on the port, each receive queue asked {Asked} bytes, granted {Granted}")]
+    public static partial void Sockets(ILogger logger, int paths, int asked, int granted);
+
     [LoggerMessage(EventId = 106, Level = LogLevel.Debug, Message = "Room '{Room}' ({Version}): {Event} #{Actor}")]
     public static partial void RoomEvent(ILogger logger, string room, string version, string @event, int actor);
 }

@@ -11,16 +11,17 @@ namespace Zandorik.Rooms;
 /// <summary>
 /// The room server on LiteNetLib: one reliable ordered channel per client. The library's threads only queue
 /// what arrives; one room thread runs the <see cref="RoomHub"/>, so every receiver sees the order that thread
-/// defines. Listens on loopback unless <see cref="RoomServerOptions.Lan"/> is set.
+/// defines. With <see cref="RoomServerOptions.ReceivePaths"/> above 1, several sockets share the port and the
+/// kernel keeps each client on one of them: each has its own receive thread and send loop, and they all feed
+/// the one room thread. Listens on loopback unless <see cref="RoomServerOptions.Lan"/> is set.
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
     private readonly RoomServerOptions _options;
     private readonly ILogger _logger;
-    private readonly Listener _listener;
-    private readonly LiteNetManager _net;
+    private readonly RoomSocket[] _nets;
     private readonly RoomHub _hub;
-    private readonly Outbox _outbox;
+    private readonly PathOutbox _outbox;
     private readonly ConcurrentQueue<Event> _events = new();
     private readonly ConnectionPolicy _policy;
     private readonly IDisposable _libraryLog;
@@ -36,17 +37,24 @@ public sealed class RoomServer : IDisposable
     {
         _options = options ?? new RoomServerOptions();
         _logger = logger ?? NullLogger.Instance;
-        _listener = new Listener(this);
-        _net = new LiteNetManager(_listener)
+        // Only Linux spreads one port's datagrams over its sockets by the sender's address (SO_REUSEPORT); elsewhere
+        // a shared port would hand them to one socket, or to any, so the server keeps one.
+        var paths = OperatingSystem.IsLinux() ? Math.Clamp(_options.ReceivePaths, 1, MaxReceivePaths) : 1;
+        _nets = new RoomSocket[paths];
+        for (var i = 0; i < paths; i++)
         {
-            UnsyncedEvents = true,
-            DisconnectTimeout = _options.DisconnectTimeoutMs,
-            PingInterval = Math.Max(50, Math.Min(1000, _options.DisconnectTimeoutMs / 4)),
-            UnconnectedMessagesEnabled = _options.Lan,
-            BroadcastReceiveEnabled = _options.Lan,
-            IPv6Enabled = true,
-        };
-        _outbox = new Outbox(_net);
+            _nets[i] = new RoomSocket(new Listener(this, i), i)
+            {
+                UnsyncedEvents = true,
+                DisconnectTimeout = _options.DisconnectTimeoutMs,
+                PingInterval = Math.Max(50, Math.Min(1000, _options.DisconnectTimeoutMs / 4)),
+                UnconnectedMessagesEnabled = _options.Lan,
+                BroadcastReceiveEnabled = _options.Lan,
+                IPv6Enabled = true,
+                ReuseAddress = paths > 1,
+            };
+        }
+        _outbox = new PathOutbox(_nets);
         _hub = new RoomHub(_outbox, _options, time, _logger, directory)
         {
             Post = work => Enqueue(new Event(EventKind.Work, 0, null, work)),
@@ -58,8 +66,13 @@ public sealed class RoomServer : IDisposable
     // Long enough to cover a loopback round trip, so a busy room never pays a thread wake-up per message.
     private const long SpinMicroseconds = 500;
 
+    private const int MaxReceivePaths = 32;
+
     /// <summary>The UDP port in use, once started.</summary>
-    public int Port => _net.LocalPort;
+    public int Port => _nets[0].LocalPort;
+
+    /// <summary>Receive paths in use, and the receive queue the kernel granted each socket (bytes), once started.</summary>
+    public (int Paths, int ReceiveBufferBytes) Sockets { get; private set; }
 
     public RoomStats Stats => _hub.Stats;
 
@@ -74,12 +87,48 @@ public sealed class RoomServer : IDisposable
             if (only.AddressFamily == AddressFamily.InterNetworkV6) { v6 = only; v4 = IPAddress.Loopback; }
             else { v4 = only; v6 = IPAddress.IPv6Loopback; }
         }
-        if (!_net.Start(v4, v6, _options.Port)) return false;
+        if (!Bind(v4, v6)) return false;
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "rooms" };
         _thread.Start();
         RoomLog.Listening(_logger, v4, Port);
         return true;
+    }
+
+    private bool Bind(IPAddress v4, IPAddress v6)
+    {
+        var port = _options.Port;
+        // Shared sockets would let a second server on this port take a share of the clients, and a shared
+        // socket asking for any port may be given one that other shared sockets hold: an exclusive bind first
+        // finds the port taken as it would for one socket, or picks one nobody holds.
+        if (_nets.Length > 1 && (port = ExclusivePort(v4, port)) < 0) return false;
+        if (!_nets[0].Start(v4, v6, port)) return false;
+        for (var i = 1; i < _nets.Length; i++)
+        {
+            if (_nets[i].Start(v4, v6, Port)) continue;
+            for (var j = 0; j < i; j++) _nets[j].Stop(sendDisconnectMessages: false);
+            return false;
+        }
+        var granted = 0;
+        foreach (var net in _nets) granted = net.AskReceiveBuffer(_options.SocketBufferBytes);
+        Sockets = (_nets.Length, granted);
+        RoomLog.Sockets(_logger, _nets.Length, _options.SocketBufferBytes, granted);
+        return true;
+    }
+
+    /// <summary>The port an exclusive socket could bind (0: any free one), or -1 when it is taken.</summary>
+    private static int ExclusivePort(IPAddress address, int port)
+    {
+        try
+        {
+            using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(address, port));
+            return ((IPEndPoint)probe.LocalEndPoint!).Port;
+        }
+        catch (SocketException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>Runs a function on the room thread and hands back its result (tests read the rooms this way).</summary>
@@ -100,7 +149,7 @@ public sealed class RoomServer : IDisposable
         _running = false;
         _wake.Set();
         _thread?.Join(TimeSpan.FromSeconds(5));
-        _net.Stop(sendDisconnectMessages: true);
+        foreach (var net in _nets) net.Stop(sendDisconnectMessages: true);
         _wake.Dispose();
         _libraryLog.Dispose();
     }
@@ -138,8 +187,8 @@ public sealed class RoomServer : IDisposable
                 any = true;
             }
             foreach (var late in _policy.TakeLate(_hub)) _hub.Kick(late, "did not join a lobby in time");
-            // Wake the library's send loop now rather than at its next tick, so replies leave at once.
-            if (any) _net.TriggerUpdate();
+            // Wake the send loops with something to send now rather than at their next tick, so replies leave at once.
+            if (any) _outbox.Flush();
         }
     }
 
@@ -148,8 +197,9 @@ public sealed class RoomServer : IDisposable
         switch (e.Kind)
         {
             case EventKind.Connected:
-                _outbox.Add(e.Client, e.Peer!);
-                _hub.Connected(e.Client, ((Tag)e.Peer!.Tag).GameVersion);
+                var tag = (Tag)e.Peer!.Tag;
+                _outbox.Add(e.Client, e.Peer, tag.Path);
+                _hub.Connected(e.Client, tag.GameVersion);
                 _policy.Joining(e.Client);
                 break;
             case EventKind.Disconnected or EventKind.Closed:
@@ -157,6 +207,8 @@ public sealed class RoomServer : IDisposable
                 _hub.Disconnected(e.Client, lost: e.Kind == EventKind.Disconnected);
                 break;
             case EventKind.Message:
+                // The sender's acknowledgements leave with its path's next pass.
+                _outbox.Touch(e.Client);
                 _hub.Receive(e.Client, e.Data);
                 _hub.Stats.InServer.Record(Stopwatch.GetTimestamp() - e.Arrived);
                 break;
@@ -175,6 +227,16 @@ public sealed class RoomServer : IDisposable
         if (Volatile.Read(ref _sleeping) == 1) _wake.Set();
     }
 
+    /// <summary>Clients connected on each receive path (the kernel's spread).</summary>
+    internal int[] ConnectedPerPath() => _nets.Select(net => net.ConnectedPeersCount).ToArray();
+
+    private int ConnectedCount()
+    {
+        var count = 0;
+        foreach (var net in _nets) count += net.ConnectedPeersCount;
+        return count;
+    }
+
     /// <summary>Disconnected: the connection was lost (a versus seat waits for its player); Closed: the client left.</summary>
     private enum EventKind { Connected, Disconnected, Closed, Message, Work }
 
@@ -185,10 +247,10 @@ public sealed class RoomServer : IDisposable
         public ReadOnlySpan<byte> Data => Bytes;
     }
 
-    private sealed record Tag(int ClientId, string GameVersion, IPAddress Address);
+    private sealed record Tag(int ClientId, string GameVersion, IPAddress Address, int Path);
 
     /// <summary>Runs on LiteNetLib's threads: decides connection requests (stateless) and queues the rest.</summary>
-    private sealed class Listener(RoomServer server) : ILiteNetEventListener
+    private sealed class Listener(RoomServer server, int path) : ILiteNetEventListener
     {
 
         public void OnConnectionRequest(LiteConnectionRequest request)
@@ -199,7 +261,7 @@ public sealed class RoomServer : IDisposable
                 Refuse(request, cause);
                 return;
             }
-            if (server._net.ConnectedPeersCount >= server._options.MaxClients)
+            if (server.ConnectedCount() >= server._options.MaxClients)
             {
                 Refuse(request, "the room server is full");
                 return;
@@ -213,7 +275,7 @@ public sealed class RoomServer : IDisposable
             // Queued here rather than from the connected event: this thread then handles the peer's packets, so
             // the room thread sees the connection before anything the peer sends.
             var peer = request.Accept();
-            var tag = new Tag(Interlocked.Increment(ref server._nextClientId), version, address);
+            var tag = new Tag(Interlocked.Increment(ref server._nextClientId), version, address, path);
             peer.Tag = tag;
             server.Enqueue(new Event(EventKind.Connected, tag.ClientId, null, null, peer));
         }
@@ -243,10 +305,13 @@ public sealed class RoomServer : IDisposable
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
         {
-            if (server._options.Lan && reader.GetRemainingBytesSpan().SequenceEqual(RoomDefaults.DiscoveryRequest))
+            // A broadcast reaches every socket sharing the port: the first path alone answers it, so the
+            // searcher hears one reply; a search sent to this address reaches one path, which answers.
+            if (server._options.Lan && (path == 0 || messageType != UnconnectedMessageType.Broadcast)
+                && reader.GetRemainingBytesSpan().SequenceEqual(RoomDefaults.DiscoveryRequest))
             {
                 var reply = new MessageWriter().PutBytes(RoomDefaults.DiscoveryReply).PutUShort((ushort)server.Port).PutString(server._options.Region);
-                server._net.SendUnconnectedMessage(reply.ToArray(), remoteEndPoint);
+                server._nets[path].SendUnconnectedMessage(reply.ToArray(), remoteEndPoint);
             }
             reader.Recycle();
         }
@@ -266,43 +331,5 @@ public sealed class RoomServer : IDisposable
         public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
 
         public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
-    }
-
-    /// <summary>The hub's sends, on the room thread; a client whose backlog grows past the bound is marked slow.</summary>
-    private sealed class Outbox(LiteNetManager net) : IRoomOutbox
-    {
-        private readonly Dictionary<int, LiteNetPeer> _peers = new();
-        private readonly List<int> _slow = new();
-        private readonly List<int> _taken = new();
-
-        public void Add(int client, LiteNetPeer peer) => _peers[client] = peer;
-
-        public void Remove(int client) => _peers.Remove(client);
-
-        public void Send(int clientId, ReadOnlySpan<byte> message) => Send(clientId, message, DeliveryMethod.ReliableOrdered);
-
-        public void SendUrgent(int clientId, ReadOnlySpan<byte> message) => Send(clientId, message, DeliveryMethod.ReliableUnordered);
-
-        private void Send(int clientId, ReadOnlySpan<byte> message, DeliveryMethod method)
-        {
-            if (!_peers.TryGetValue(clientId, out var peer)) return;
-            peer.Send(message, method);
-            if (peer.GetPacketsCountInReliableQueue(ordered: true) > RoomLimits.MaxBacklogPackets && !_slow.Contains(clientId)) _slow.Add(clientId);
-        }
-
-        public void Disconnect(int clientId, string cause)
-        {
-            if (!_peers.Remove(clientId, out var peer)) return;
-            net.DisconnectPeer(peer, new MessageWriter().PutString(cause).ToArray());
-        }
-
-        public List<int> TakeSlow()
-        {
-            _taken.Clear();
-            if (_slow.Count == 0) return _taken;
-            _taken.AddRange(_slow);
-            _slow.Clear();
-            return _taken;
-        }
     }
 }

@@ -44,6 +44,21 @@ public sealed class RoomServerOptions
     /// <summary>Milliseconds without a packet before a client counts as gone (and leaves its room).</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
 
+    /// <summary>
+    /// Receive paths: sockets sharing the port, each with its own receive thread and send loop, so one busy
+    /// thread does not hold up every client. The kernel spreads clients over them by address (SO_REUSEPORT)
+    /// and keeps each on one; the room thread still orders everything. 1: one socket, bound exclusively. Linux
+    /// only: elsewhere the server keeps one.
+    /// </summary>
+    public int ReceivePaths { get; set; } = 1;
+
+    /// <summary>
+    /// Bytes asked for each IPv4 socket's receive queue, so a burst outlasts a receive thread kept off the
+    /// processor for a few milliseconds (the kernel caps the ask at net.core.rmem_max; the IPv6 sockets keep
+    /// the library's 1 MB). 0 keeps the library's 1 MB.
+    /// </summary>
+    public int SocketBufferBytes { get; set; } = 4 << 20;
+
     /// <summary>Seeds the referees' launch draws (tests); unset, every server run draws its own.</summary>
     public int? RefereeSeed { get; set; }
 
