@@ -249,8 +249,12 @@ public sealed partial class World
         Http.CancelSceneRequests();
         SceneName = name;
         ScenesLoaded++;
+        Log.Reserve(LogLinesPerScene);
         Build(() => builder(this));
     }
+
+    // Room made in the log at each load for the lines written until the next.
+    private const int LogLinesPerScene = 512;
 
     internal void Shutdown()
     {
