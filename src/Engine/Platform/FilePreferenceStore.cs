@@ -37,6 +37,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         _file = new AtomicFileTarget(Path, BackupPath);
         _log = log;
         _fileIsGood = _fileMatchesMemory = PreferenceFileRecovery.Open(Path, BackupPath, log, _values) == PreferenceSource.File;
+        // Room for what a game adds to the store, so that the first writes and batches in play grow nothing.
+        _values.EnsureCapacity(_values.Count + 64);
+        _beforeBatch.EnsureCapacity(_values.Count + 64);
     }
 
     /// <summary>The store's file.</summary>
