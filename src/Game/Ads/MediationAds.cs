@@ -114,12 +114,25 @@ public sealed class MediationAds : Component
         if (Network == null) return;
         _interstitial?.Destroy();
         _interstitial = Network.CreateInterstitial(_interstitialUnit);
-        _interstitial.Loaded += HandleInterstitialLoaded;
-        _interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
-        _interstitial.Opening += HandleInterstitialOpened;
-        _interstitial.Closed += HandleInterstitialClosed;
-        _interstitial.LeavingApplication += HandleInterstitialLeftApplication;
+        // The handlers are made once: a new interstitial follows every one shown, in play.
+        _interstitialHandlers ??= new InterstitialHandlers(this);
+        _interstitial.Loaded += _interstitialHandlers.Loaded;
+        _interstitial.FailedToLoad += _interstitialHandlers.FailedToLoad;
+        _interstitial.Opening += _interstitialHandlers.Opening;
+        _interstitial.Closed += _interstitialHandlers.Closed;
+        _interstitial.LeavingApplication += _interstitialHandlers.LeavingApplication;
         _interstitial.LoadAd(CreateAdRequest());
+    }
+
+    private InterstitialHandlers? _interstitialHandlers;
+
+    private sealed class InterstitialHandlers(MediationAds ads)
+    {
+        public readonly EventHandler Loaded = ads.HandleInterstitialLoaded;
+        public readonly EventHandler<AdFailedToLoadEventArgs> FailedToLoad = ads.HandleInterstitialFailedToLoad;
+        public readonly EventHandler Opening = ads.HandleInterstitialOpened;
+        public readonly EventHandler Closed = ads.HandleInterstitialClosed;
+        public readonly EventHandler LeavingApplication = ads.HandleInterstitialLeftApplication;
     }
 
     /// <summary>Shows the interstitial when it is loaded; either way the next one starts loading.</summary>
