@@ -279,6 +279,7 @@ public sealed partial class World
         _destroyQueue.EnsureCapacity(256 + waitingRoots);
         _timedDestroys.EnsureCapacity(512 + waitingRoots);
         Physics.MakeRoom(waitingBodies);
+        Tweens.MakeRoom();
     }
 
     // Room made in the log at each load for the lines written until the next.
