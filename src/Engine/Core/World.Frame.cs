@@ -274,6 +274,7 @@ public sealed partial class World
                 }
             }
         }
+        foreach (var (prefab, live) in _live) live.EnsureCapacity(Math.Max(1, prefab.LiveLimit!(Quality)) + 16);
         _components.EnsureCapacity(Math.Max(4096, 2 * _components.Count + waitingComponents));
         _roots.EnsureCapacity(Math.Max(1024, 2 * _roots.Count + waitingRoots));
         _destroyQueue.EnsureCapacity(256 + waitingRoots);
