@@ -78,7 +78,12 @@ public sealed class MediationAds : Component
     }
 
     /// <summary>The targeting of every load; a new request each time.</summary>
-    public AdRequest CreateAdRequest() => new AdRequestBuilder()
+    public AdRequest CreateAdRequest() => new(_targeting ??= Targeting());
+
+    // Built once: each request is a new one with this targeting, so a load in play builds no lists.
+    private AdRequest? _targeting;
+
+    private static AdRequest Targeting() => new AdRequestBuilder()
         .AddTestDevice("SIMULATOR")
         .AddTestDevice("0123456789ABCDEF0123456789ABCDEF")
         .AddKeyword("game")
