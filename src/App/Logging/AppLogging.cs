@@ -61,10 +61,11 @@ internal sealed class AppLogging : IDisposable
         log.Sink = line =>
         {
             var fromRaylib = line.Text.StartsWith(RaylibPrefix, StringComparison.Ordinal);
-            var text = fromRaylib ? line.Text[RaylibPrefix.Length..] : line.Text;
+            var text = fromRaylib ? line.Text.AsMemory(RaylibPrefix.Length) : line.Text.AsMemory();
             var target = fromRaylib ? raylib : game;
             var level = ToLevel(line.Level);
-            if (target.IsEnabled(level)) target.Log(level, default, text, null, static (t, _) => t);
+            // A slice, not a substring: the file writes it as it is, and only a logger that needs a string makes one.
+            if (target.IsEnabled(level)) target.Log(level, default, text, null, static (t, _) => t.ToString());
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -21,6 +22,10 @@ internal sealed class RollingFileLoggerProvider : ILoggerProvider
     private long _size;
     private bool _broken;
 
+    // The line being written, kept between lines (under the gate).
+    private char[] _line = new char[1024];
+    private const int StampLength = 23;
+
     public RollingFileLoggerProvider(string path, long maxBytes = DefaultMaxBytes)
     {
         _path = path;
@@ -38,21 +43,23 @@ internal sealed class RollingFileLoggerProvider : ILoggerProvider
 
     public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
 
-    internal void Write(LogLevel level, string category, string message, Exception? exception)
+    internal void Write(LogLevel level, string category, string message, Exception? exception) =>
+        Write(level, category, message.AsSpan(), exception);
+
+    /// <summary>Writes one line; the line is put together in a buffer kept for it, so a line costs no garbage.</summary>
+    internal void Write(LogLevel level, string category, ReadOnlySpan<char> message, Exception? exception)
     {
-        var line = new StringBuilder(64 + message.Length)
-            .Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
-            .Append(' ').Append(Abbreviation(level)).Append(' ').Append(category).Append(": ").Append(message);
-        if (exception != null) line.Append(Environment.NewLine).Append(exception);
-        var text = line.Append('\n').ToString();
+        var error = exception?.ToString();
         lock (_gate)
         {
             if (_writer == null) return;
             try
             {
-                var bytes = Encoding.UTF8.GetByteCount(text);
+                var length = Compose(level, category, message, error);
+                var line = _line.AsSpan(0, length);
+                var bytes = Encoding.UTF8.GetByteCount(line);
                 if (_size > 0 && _size + bytes > _maxBytes) Roll();
-                _writer?.Write(text);
+                _writer?.Write(line);
                 _size += bytes;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -60,6 +67,37 @@ internal sealed class RollingFileLoggerProvider : ILoggerProvider
                 Fail();
             }
         }
+    }
+
+    // "2027-01-02 17:09:33.176 INF game: text\n", with the error's text on the lines after it.
+    private int Compose(LogLevel level, string category, ReadOnlySpan<char> message, string? error)
+    {
+        var abbreviation = Abbreviation(level);
+        var newLine = Environment.NewLine;
+        var need = StampLength + 1 + abbreviation.Length + 1 + category.Length + 2 + message.Length
+            + (error == null ? 0 : newLine.Length + error.Length) + 1;
+        if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
+        var span = _line.AsSpan();
+        DateTime.Now.TryFormat(span, out var n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        abbreviation.CopyTo(span[n..]);
+        n += abbreviation.Length;
+        span[n++] = ' ';
+        category.CopyTo(span[n..]);
+        n += category.Length;
+        span[n++] = ':';
+        span[n++] = ' ';
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        if (error != null)
+        {
+            newLine.CopyTo(span[n..]);
+            n += newLine.Length;
+            error.CopyTo(span[n..]);
+            n += error.Length;
+        }
+        span[n++] = '\n';
+        return n;
     }
 
     private void Open()
@@ -123,7 +161,11 @@ internal sealed class RollingFileLoggerProvider : ILoggerProvider
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
-            provider.Write(logLevel, category, formatter(state, exception), exception);
+            // The game's lines come as text to copy as it is: written from the span, with no string made for them.
+            if (typeof(TState) == typeof(ReadOnlyMemory<char>))
+                provider.Write(logLevel, category, Unsafe.As<TState, ReadOnlyMemory<char>>(ref state).Span, exception);
+            else
+                provider.Write(logLevel, category, formatter(state, exception), exception);
         }
     }
 }

@@ -249,8 +249,42 @@ public sealed partial class World
         Http.CancelSceneRequests();
         SceneName = name;
         ScenesLoaded++;
+        Log.Reserve(LogLinesPerScene);
         Build(() => builder(this));
+        MakeRoom();
     }
+
+    // The frame's lists get room at a load for what play may add, so that play does not grow them: every copy
+    // waiting in a pool may be taken at once, and a busy game holds some 500 loose copies (halves, splashes, stains).
+    private void MakeRoom()
+    {
+        int waitingRoots = 0, waitingComponents = 0, waitingBodies = 0;
+        foreach (var free in _pools.Values)
+        {
+            free.EnsureCapacity(2 * free.Count + 16);
+            foreach (var root in free)
+            {
+                waitingRoots++;
+                var copy = root.Pool!;
+                for (var i = 0; i < copy.Count; i++)
+                {
+                    var components = copy[i].Components;
+                    waitingComponents += components.Count;
+                    for (var c = 0; c < components.Count; c++) if (components[c] is Rigidbody) waitingBodies++;
+                }
+            }
+        }
+        foreach (var (prefab, live) in _live) live.EnsureCapacity(Math.Max(1, prefab.LiveLimit!(Quality)) + 16);
+        _components.EnsureCapacity(Math.Max(4096, 2 * _components.Count + waitingComponents));
+        _roots.EnsureCapacity(Math.Max(1024, 2 * _roots.Count + waitingRoots));
+        _destroyQueue.EnsureCapacity(256 + waitingRoots);
+        _timedDestroys.EnsureCapacity(512 + waitingRoots);
+        Physics.MakeRoom(waitingBodies);
+        Tweens.MakeRoom();
+    }
+
+    // Room made in the log at each load for the lines written until the next.
+    private const int LogLinesPerScene = 512;
 
     internal void Shutdown()
     {

@@ -92,7 +92,7 @@ public sealed partial class World
             var prefab = go.Pool!.Prefab;
             if (!_pools.TryGetValue(prefab, out var free))
             {
-                free = new Stack<GameObject>();
+                free = new Stack<GameObject>(16);
                 _pools.Add(prefab, free);
             }
             free.Push(go);

@@ -2,7 +2,8 @@ namespace Zandorik.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<(Collider Trigger, Collider Other)> _entered = new();
+    // Room for a busy frame of entries, so that play does not grow it.
+    private readonly List<(Collider Trigger, Collider Other)> _entered = new(64);
 
     /// <summary>
     /// Finds the solid colliders that started to overlap each trigger since the last step. A pair counts

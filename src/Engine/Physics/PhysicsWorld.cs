@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies that take part in the simulation now.</summary>
     public int BodyCount => _bodies.Count;
 
+    // Room for the bodies that play may add (those of pooled copies waiting among them), made at a scene load.
+    internal void MakeRoom(int waiting) => _bodies.EnsureCapacity(Math.Max(256, 2 * _bodies.Count + waiting));
+
     /// <summary>Colliders that take part now (enabled, on active objects).</summary>
     public int ColliderCount => _colliderCount;
 

@@ -17,17 +17,20 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
+        Write(full, Path.GetDirectoryName(full)!, TemporaryPathFor(full), bytes, backupPath);
+    }
+
+    internal static void Write(string full, string dir, string tmp, ReadOnlySpan<byte> bytes, string? backupPath)
+    {
         // Made only when missing: the look-up costs a save in play no allocation, the creation does.
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
-        var tmp = TemporaryPathFor(full);
         try
         {
-            // Unbuffered: the bytes go out in one write, and a save in play allocates no 4 KB buffer for it.
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // A bare handle: the bytes go out in one write, with no stream or buffer made for them.
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             if (backupPath != null && File.Exists(full))
                 File.Replace(tmp, full, backupPath, ignoreMetadataErrors: true);
@@ -45,7 +48,7 @@ public static class AtomicFile
     /// <summary>The search pattern that matches temporary files left beside <paramref name="path"/> by a crash.</summary>
     public static string TemporaryPattern(string path) => $".{Path.GetFileName(path)}.*.tmp";
 
-    private static string TemporaryPathFor(string fullPath) =>
+    internal static string TemporaryPathFor(string fullPath) =>
         Path.Combine(Path.GetDirectoryName(fullPath)!,
             $".{Path.GetFileName(fullPath)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
 

@@ -57,6 +57,15 @@ public sealed class DebugLog
         Sink?.Invoke(line);
     }
 
+    /// <summary>
+    /// Makes room for this many more lines (up to <see cref="MaxKept"/>), so that lines written in play do not
+    /// grow the list; the world calls it at each scene load.
+    /// </summary>
+    public void Reserve(int lines)
+    {
+        lock (_gate) _lines.EnsureCapacity(Math.Min(MaxKept, _lines.Count + lines));
+    }
+
     public void Clear()
     {
         lock (_gate) _lines.Clear();

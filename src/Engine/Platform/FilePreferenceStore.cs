@@ -25,13 +25,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // What memory held before the running batch, kept between batches so that a batch allocates nothing.
     private readonly Dictionary<string, PreferenceValue> _beforeBatch = new(StringComparer.Ordinal);
 
+    // The file's paths and the bytes of the last save, kept so that a save in play allocates little.
+    private readonly AtomicFileTarget _file;
+    private byte[] _encoded = new byte[1024];
+
     /// <summary>Opens the store over <paramref name="path"/>, recovering from damage; never throws on bad files.</summary>
     public FilePreferenceStore(string path, DebugLog log)
     {
         Path = System.IO.Path.GetFullPath(path);
         BackupPath = Path + ".bak";
+        _file = new AtomicFileTarget(Path, BackupPath);
         _log = log;
         _fileIsGood = _fileMatchesMemory = PreferenceFileRecovery.Open(Path, BackupPath, log, _values) == PreferenceSource.File;
+        // Room for what a game adds to the store, so that the first writes and batches in play grow nothing.
+        _values.EnsureCapacity(_values.Count + 64);
+        _beforeBatch.EnsureCapacity(_values.Count + 64);
     }
 
     /// <summary>The store's file.</summary>
@@ -117,10 +125,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Save()
     {
-        var bytes = PreferenceCodec.Encode(_values, out _);
+        var length = PreferenceCodec.EncodeInto(_values, ref _encoded, out _);
         try
         {
-            AtomicFile.WriteAllBytes(Path, bytes, _fileIsGood ? BackupPath : null);
+            _file.Write(_encoded.AsSpan(0, length), keepBackup: _fileIsGood);
             _fileIsGood = _fileMatchesMemory = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

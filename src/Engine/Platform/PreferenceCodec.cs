@@ -41,6 +41,23 @@ internal static class PreferenceCodec
     /// <summary>The whole file for these entries; entries that do not fit the caps are left out and counted.</summary>
     public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> entries, out int leftOut)
     {
+        if (entries is not Dictionary<string, PreferenceValue> copy)
+        {
+            // Added in the order read, so the entries are written in that order, as they are from the store's own dictionary.
+            copy = new Dictionary<string, PreferenceValue>(entries.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in entries) copy.Add(key, value);
+        }
+        byte[] buffer = [];
+        var length = EncodeInto(copy, ref buffer, out leftOut);
+        return buffer[..length];
+    }
+
+    /// <summary>
+    /// Like <see cref="Encode"/>, into <paramref name="buffer"/> (replaced by a larger one when it is too small,
+    /// so a buffer kept between saves stops growing); returns the file's length.
+    /// </summary>
+    public static int EncodeInto(Dictionary<string, PreferenceValue> entries, ref byte[] buffer, out int leftOut)
+    {
         int size = 4, count = 0;
         foreach (var (key, value) in entries)
         {
@@ -50,42 +67,53 @@ internal static class PreferenceCodec
         }
         leftOut = entries.Count - count;
 
-        var payload = new byte[size];
+        var length = HeaderSize + size + ChecksumSize;
+        if (buffer.Length < length) buffer = new byte[Math.Max(length, 2 * buffer.Length)];
+        var payload = buffer.AsSpan(HeaderSize, size);
         BinaryPrimitives.WriteUInt32LittleEndian(payload, (uint)count);
         int pos = 4, written = 0;
         foreach (var (key, value) in entries)
         {
             if (written == MaxEntries || !Fits(key, value)) continue;
             payload[pos++] = value.IsText ? TextKind : IntKind;
-            BinaryPrimitives.WriteUInt16LittleEndian(payload.AsSpan(pos), (ushort)key.Length);
+            BinaryPrimitives.WriteUInt16LittleEndian(payload[pos..], (ushort)key.Length);
             pos = WriteChars(payload, pos + 2, key);
             if (value.IsText)
             {
-                BinaryPrimitives.WriteUInt32LittleEndian(payload.AsSpan(pos), (uint)value.Text!.Length);
+                BinaryPrimitives.WriteUInt32LittleEndian(payload[pos..], (uint)value.Text!.Length);
                 pos = WriteChars(payload, pos + 4, value.Text);
             }
             else
             {
-                BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(pos), value.Int);
+                BinaryPrimitives.WriteInt32LittleEndian(payload[pos..], value.Int);
                 pos += 4;
             }
             written++;
         }
-        return Seal(payload);
+        SealInPlace(buffer.AsSpan(0, length));
+        return length;
     }
 
     /// <summary>Wraps a plain payload into a file: header, obscured payload, checksum.</summary>
     public static byte[] Seal(ReadOnlySpan<byte> payload)
     {
         var file = new byte[HeaderSize + payload.Length + ChecksumSize];
-        Magic.CopyTo(file);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), Version);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(6), (uint)payload.Length);
-        var body = file.AsSpan(HeaderSize, payload.Length);
-        payload.CopyTo(body);
-        Obscure(body);
-        Checksum(file.AsSpan(0, HeaderSize + payload.Length)).CopyTo(file.AsSpan(HeaderSize + payload.Length));
+        payload.CopyTo(file.AsSpan(HeaderSize));
+        SealInPlace(file);
         return file;
+    }
+
+    // The file's frame around a plain payload that already stands at HeaderSize.
+    private static void SealInPlace(Span<byte> file)
+    {
+        var payloadLength = file.Length - HeaderSize - ChecksumSize;
+        Magic.CopyTo(file);
+        BinaryPrimitives.WriteUInt16LittleEndian(file[4..], Version);
+        BinaryPrimitives.WriteUInt32LittleEndian(file[6..], (uint)payloadLength);
+        Obscure(file.Slice(HeaderSize, payloadLength));
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(file[..(HeaderSize + payloadLength)], hash);
+        hash[..ChecksumSize].CopyTo(file[(HeaderSize + payloadLength)..]);
     }
 
     /// <summary>
@@ -157,11 +185,11 @@ internal static class PreferenceCodec
     private static int EntrySize(string key, PreferenceValue value) =>
         1 + 2 + 2 * key.Length + 4 + (value.IsText ? 2 * value.Text!.Length : 0);
 
-    private static int WriteChars(byte[] into, int pos, string text)
+    private static int WriteChars(Span<byte> into, int pos, string text)
     {
         foreach (var c in text)
         {
-            BinaryPrimitives.WriteUInt16LittleEndian(into.AsSpan(pos), c);
+            BinaryPrimitives.WriteUInt16LittleEndian(into[pos..], c);
             pos += 2;
         }
         return pos;
@@ -173,6 +201,7 @@ internal static class PreferenceCodec
         for (int i = 0; i < chars.Length; i++) chars[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(bytes[(2 * i)..]);
         return new string(chars);
     }
+
 
     private static byte[] Checksum(ReadOnlySpan<byte> bytes) => SHA256.HashData(bytes)[..ChecksumSize];
 

@@ -5,12 +5,14 @@ namespace Zandorik.Engine;
 /// <summary>A running timed sequence. Yielding it from another sequence waits for it to end.</summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine itself, and the routines it yielded that run inside it (made only when one does), innermost on top.
+    private IEnumerator? _routine;
+    private Stack<IEnumerator>? _nested;
 
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _routine = routine;
     }
 
     public Component Owner { get; }
@@ -26,7 +28,8 @@ public sealed class Sequence
     public void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _routine = null;
+        _nested?.Clear();
     }
 
     /// <summary>Runs the sequence up to its next wait, and records what it waits for.</summary>
@@ -34,14 +37,16 @@ public sealed class Sequence
     {
         while (!IsDone)
         {
-            if (_stack.Count == 0) { IsDone = true; return; }
-            var top = _stack.Peek();
+            var inner = _nested is { Count: > 0 };
+            var top = inner ? _nested!.Peek() : _routine;
+            if (top == null) { IsDone = true; return; }
             bool moved;
             moved = top.MoveNext();
             if (IsDone) return;
             if (!moved)
             {
-                _stack.Pop();
+                if (inner) _nested!.Pop();
+                else _routine = null;
                 continue;
             }
             switch (top.Current)
@@ -68,7 +73,7 @@ public sealed class Sequence
                     Awaited = other;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 default:
                     // Anything else yielded counts as one frame, as plain "yield return null" does.

@@ -13,8 +13,12 @@ namespace Zandorik.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    // Made ahead for a busy moment (a panel opening over the play's own tweens), so that no request in play allocates.
-    private const int Ready = 64;
+    // Made ahead for a busy moment (a cut on the menu over its entry motion, a panel opening over the play's
+    // own tweens), so that no request in play allocates.
+    private const int Ready = 128;
+
+    // The most tweens waiting or running at once so far: each load tops the pool up to it.
+    private int _peak;
 
     private readonly List<Tween> _active = new(Ready * 2);
     private readonly Stack<Tween> _pool = new(Ready * 2);
@@ -90,6 +94,7 @@ public sealed class TweenRunner
             tw.SetPosition(tw.WithAxes(tw.To));
         }
         _active.Add(tw);
+        if (_active.Count > _peak) _peak = _active.Count;
         if (delay == 0) Advance(tw, World.Time.Time);
     }
 
@@ -107,6 +112,15 @@ public sealed class TweenRunner
             if (!_active[i].Dead && _active[i].Target == obj) return true;
         }
         return false;
+    }
+
+    /// <summary>At a scene load: room and ready tweens for the busiest moment seen so far, and some more.</summary>
+    internal void MakeRoom()
+    {
+        var want = Math.Max(Ready, _peak + Ready / 2);
+        _active.EnsureCapacity(want);
+        _pool.EnsureCapacity(want);
+        for (var i = _pool.Count + _active.Count; i < want; i++) _pool.Push(new Tween());
     }
 
     /// <summary>Evaluates every tween at the current time (frame step 6, after sequences).</summary>

@@ -12,12 +12,24 @@ public sealed class AdRequest
 {
     internal AdRequest(AdRequestBuilder from)
     {
-        TestDevices = from.TestDevices.ToArray();
-        Keywords = from.Keywords.ToArray();
+        TestDevices = Array.AsReadOnly(from.TestDevices.ToArray());
+        Keywords = Array.AsReadOnly(from.Keywords.ToArray());
         Gender = from.Gender;
         Birthday = from.Birthday;
         TaggedForChildDirectedTreatment = from.ChildDirected;
-        Extras = new Dictionary<string, string>(from.Extras, StringComparer.Ordinal);
+        Extras = new System.Collections.ObjectModel.ReadOnlyDictionary<string, string>(
+            new Dictionary<string, string>(from.Extras, StringComparer.Ordinal));
+    }
+
+    /// <summary>A new request with the same targeting; what it holds cannot change, so the two share it.</summary>
+    internal AdRequest(AdRequest like)
+    {
+        TestDevices = like.TestDevices;
+        Keywords = like.Keywords;
+        Gender = like.Gender;
+        Birthday = like.Birthday;
+        TaggedForChildDirectedTreatment = like.TaggedForChildDirectedTreatment;
+        Extras = like.Extras;
     }
 
     public IReadOnlyList<string> TestDevices { get; }

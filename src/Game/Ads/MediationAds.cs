@@ -78,7 +78,12 @@ public sealed class MediationAds : Component
     }
 
     /// <summary>The targeting of every load; a new request each time.</summary>
-    public AdRequest CreateAdRequest() => new AdRequestBuilder()
+    public AdRequest CreateAdRequest() => new(_targeting ??= Targeting());
+
+    // Built once: each request is a new one with this targeting, so a load in play builds no lists.
+    private AdRequest? _targeting;
+
+    private static AdRequest Targeting() => new AdRequestBuilder()
         .AddTestDevice("SIMULATOR")
         .AddTestDevice("0123456789ABCDEF0123456789ABCDEF")
         .AddKeyword("game")
@@ -114,12 +119,25 @@ public sealed class MediationAds : Component
         if (Network == null) return;
         _interstitial?.Destroy();
         _interstitial = Network.CreateInterstitial(_interstitialUnit);
-        _interstitial.Loaded += HandleInterstitialLoaded;
-        _interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
-        _interstitial.Opening += HandleInterstitialOpened;
-        _interstitial.Closed += HandleInterstitialClosed;
-        _interstitial.LeavingApplication += HandleInterstitialLeftApplication;
+        // The handlers are made once: a new interstitial follows every one shown, in play.
+        _interstitialHandlers ??= new InterstitialHandlers(this);
+        _interstitial.Loaded += _interstitialHandlers.Loaded;
+        _interstitial.FailedToLoad += _interstitialHandlers.FailedToLoad;
+        _interstitial.Opening += _interstitialHandlers.Opening;
+        _interstitial.Closed += _interstitialHandlers.Closed;
+        _interstitial.LeavingApplication += _interstitialHandlers.LeavingApplication;
         _interstitial.LoadAd(CreateAdRequest());
+    }
+
+    private InterstitialHandlers? _interstitialHandlers;
+
+    private sealed class InterstitialHandlers(MediationAds ads)
+    {
+        public readonly EventHandler Loaded = ads.HandleInterstitialLoaded;
+        public readonly EventHandler<AdFailedToLoadEventArgs> FailedToLoad = ads.HandleInterstitialFailedToLoad;
+        public readonly EventHandler Opening = ads.HandleInterstitialOpened;
+        public readonly EventHandler Closed = ads.HandleInterstitialClosed;
+        public readonly EventHandler LeavingApplication = ads.HandleInterstitialLeftApplication;
     }
 
     /// <summary>Shows the interstitial when it is loaded; either way the next one starts loading.</summary>

@@ -16,13 +16,14 @@ public sealed class AutoplayBot : IInputSource
 
     private const float ButtonWaitSeconds = 1.2f;
 
-    private readonly List<GameObject> _found = new();
+    // Room for a busy screen from the start, so that the bot's look at the play grows nothing in play.
+    private readonly List<GameObject> _found = new(128);
     private float _buttonWait;
     private HouseAdOverlay? _ads;
     private readonly MenuBot _menu = new();
     private int _gamesLeft;
     private readonly SelectBot _select = new();
-    private readonly List<Vector2> _bombs = new();
+    private readonly List<Vector2> _bombs = new(64);
     private World? _world;
     private Vector2 _from, _to, _pointer;
     private float _strokeTime = -1f;
@@ -195,7 +196,7 @@ public sealed class AutoplayBot : IInputSource
     }
 
     private static readonly string[] FruitTags = ["red", "yellow", "green"];
-    private readonly List<(Vector2 at, float velocityY)> _fruit = new();
+    private readonly List<(Vector2 at, float velocityY)> _fruit = new(128);
 
     /// <summary>Where each fruit will be half a stroke from now, on screen, and how fast it rises.</summary>
     private void CollectFruit(World world, Camera cam)

@@ -6,18 +6,34 @@ namespace Zandorik.Game.Replays;
 /// The replay of the game in progress, built frame by frame at the host's frame boundary. Frame lengths and
 /// pointer positions are rounded to the format's units before the frame runs, so the game sees exactly
 /// what is kept; the rounding of frame lengths is carried into the next frame, so game time keeps to real time.
+/// The lists come from the session and serve one recording after another: a game's frames fill room made
+/// at a scene load instead of growing it in play.
 /// </summary>
-internal sealed class ReplayRecording(ReplayStart start, string build)
+internal sealed class ReplayRecording
 {
-    private readonly List<ReplayFrame> _frames = new(4096);
-    private readonly List<int> _pauses = new();
-    private readonly List<uint> _checkpoints = new();
-    private readonly ReplayTrace _trace = new();
+    private readonly List<ReplayFrame> _frames;
+    private readonly List<int> _pauses;
+    private readonly List<uint> _checkpoints;
+    private readonly ReplayTrace _trace;
+    private readonly string _build;
     private double _carry;
     private float _step;
     private bool _paused;
 
-    public ReplayStart Start { get; } = start;
+    public ReplayRecording(ReplayStart start, string build, ReplayBuffers buffers)
+    {
+        Start = start;
+        _build = build;
+        _frames = buffers.Frames;
+        _pauses = buffers.Pauses;
+        _checkpoints = buffers.Checkpoints;
+        _trace = buffers.Trace;
+        _frames.Clear();
+        _pauses.Clear();
+        _checkpoints.Clear();
+    }
+
+    public ReplayStart Start { get; }
 
     public int FrameCount => _frames.Count;
 
@@ -64,7 +80,7 @@ internal sealed class ReplayRecording(ReplayStart start, string build)
 
     public Replay Finish(ReplayClaim claim, bool internetWarningShown) => new()
     {
-        Build = build,
+        Build = _build,
         Start = Start,
         Frames = _frames.ToArray(),
         PauseToggles = _pauses.ToArray(),

@@ -12,6 +12,7 @@ public sealed class ReplaySession : IFrameHook
 {
     private readonly GameHost _host;
     private ReplayRecording? _recording;
+    private ReplayBuffers? _buffers;
     private ReplayPlayback? _playback;
     private (Replay replay, bool exactScreen, string? player)? _pending;
     private int _watchGeneration = -1;
@@ -122,7 +123,7 @@ public sealed class ReplaySession : IFrameHook
             storeAll.gameType, SavedKeys.Dojo.Read(prefs), SavedKeys.Blade.Read(prefs), SavedKeys.BoughtDeflectCost.Read(prefs),
             SharedSettings.LoadLevel, seed, world.Screen.Width, world.Screen.Height, world.Time.Capture(), world.Physics.Gravity);
         if (!Valid(start)) return;
-        _recording = new ReplayRecording(start, ReplayCheck.Build);
+        _recording = new ReplayRecording(start, ReplayCheck.Build, _buffers ??= new ReplayBuffers());
     }
 
     // Choices out of the format's range (a hand-edited save) are played but not recorded.

@@ -12,7 +12,8 @@ namespace Zandorik.Game.Replays;
 internal sealed class ReplayTrace
 {
     private static readonly string[] Tags = ["red", "yellow", "green", "bomb"];
-    private readonly List<GameObject> _found = new();
+    // Room for a busy screen, so that a fingerprint in play does not grow it.
+    private readonly List<GameObject> _found = new(128);
 
     public uint Fingerprint(World world)
     {

@@ -50,25 +50,71 @@ public partial class classicSelect
         return root != null ? root.VirtualToWorld(new Vector2(0, 40)) : Vector3.Zero;
     }
 
-    /// <summary>A "+N ★" that rises and fades where the stars come from.</summary>
-    private void ShowGain(Vector3 at, int coins)
+    // Two "+N ★" labels made with the screen and shown in turn, so that a credit in play builds no object;
+    // each hides at the end of the frame in which its old copy would have been destroyed.
+    private const float GainSeconds = 1.7f;
+    private readonly GameObject?[] _gains = new GameObject?[2];
+    private readonly float[] _gainHideAt = new float[2];
+    private int _nextGain;
+    private static readonly Dictionary<int, string> GainTexts = new();
+
+    private void BuildGains()
     {
         var root = World.Find("UI Root");
         if (root == null) return;
-        var go = World.CreateObject("StarGain", root.Transform);
+        for (var i = 0; i < _gains.Length; i++)
+        {
+            var go = World.CreateObject("StarGain", root.Transform);
+            var label = go.AddComponent<Label>();
+            label.FontSize = 64f;
+            label.Color = new Color(1f, 0.85f, 0.25f);
+            label.Effect = LabelEffect.Outline;
+            label.EffectColor = new Color(0.15f, 0.07f, 0.02f, 0.9f);
+            label.Size = new Vector2(360, 84);
+            label.Depth = 210;
+            go.SetActive(false);
+            _gains[i] = go;
+        }
+        for (var day = 1; day <= DailyBonus.Days; day++) GainText(DailyBonus.Stars(day));
+    }
+
+    private static string GainText(int coins)
+    {
+        if (!GainTexts.TryGetValue(coins, out var text))
+        {
+            text = "+" + coins.ToString(CultureInfo.InvariantCulture) + " ★";
+            if (GainTexts.Count < 64) GainTexts[coins] = text;
+        }
+        return text;
+    }
+
+    /// <summary>A "+N ★" that rises and fades where the stars come from.</summary>
+    private void ShowGain(Vector3 at, int coins)
+    {
+        if (World.Find("UI Root") == null) return;
+        var i = _nextGain;
+        var go = _gains[i];
+        if (go == null || go.IsDestroyed) return;
+        _nextGain = (i + 1) % _gains.Length;
+        World.Tweens.Stop(go);
         go.Transform.Position = at;
-        var label = go.AddComponent<Label>();
-        label.Text = "+" + coins.ToString(CultureInfo.InvariantCulture) + " ★";
-        label.FontSize = 64f;
-        label.Color = new Color(1f, 0.85f, 0.25f);
-        label.Effect = LabelEffect.Outline;
-        label.EffectColor = new Color(0.15f, 0.07f, 0.02f, 0.9f);
-        label.Size = new Vector2(360, 84);
-        label.Depth = 210;
+        go.Transform.LocalScale = Vector3.One;
+        var label = go.GetComponent<Label>()!;
+        label.Text = GainText(coins);
+        label.Alpha = 1f;
+        go.SetActive(true);
         World.Tweens.MoveBy(go, new TweenArgs { Y = 0.25f, Time = 1.4f, Ease = EaseType.EaseOutSine });
         World.Tweens.PunchScale(go, new TweenArgs { X = 0.4f, Y = 0.4f, Time = 0.6f });
         World.Tweens.FadeTo(go, 0f, new TweenArgs { Time = 0.5f, Delay = 1.1f, Ease = EaseType.Linear });
-        Destroy(go, 1.7f);
+        _gainHideAt[i] = World.Time.Time + GainSeconds;
+    }
+
+    protected override void EndOfFrame()
+    {
+        for (var i = 0; i < _gains.Length; i++)
+        {
+            if (_gains[i] is { ActiveSelf: true } go && World.Time.Time + 1e-6 >= _gainHideAt[i]) go.SetActive(false);
+        }
     }
 
     private void FlyToBalance(Vector3 from, float delay, float removeAfter)

@@ -64,6 +64,7 @@ public partial class classicSelect : Component
         canShowVideo = true;
         isPopup = false;
         _startedAt = World.Time.Time;
+        BuildGains();
         effectIn();
 
         var prefs = World.Preferences;

@@ -60,5 +60,45 @@ public static class SavedKeys
 
     /// <summary>Reads the saved form, with or without leading zeros.</summary>
     public static bool TryParseDay(string text, out DateTime day) =>
-        DateTime.TryParseExact(text, ["M/d/yyyy h:mm:ss tt", DayFormat], CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+        TryParsePlainDay(text, out day)
+        || DateTime.TryParseExact(text, DayFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+
+    // The saved form as this game writes it ("1/2/2027 12:00:00 AM", zeros or not), read by hand: the runtime's
+    // parser makes garbage in the selection screen's frames. Anything else goes to that parser, which decides.
+    private static bool TryParsePlainDay(string text, out DateTime day)
+    {
+        day = default;
+        var p = 0;
+        if (!Number(text, ref p, 1, 2, out var month) || !Expect(text, ref p, '/')
+            || !Number(text, ref p, 1, 2, out var date) || !Expect(text, ref p, '/')
+            || !Number(text, ref p, 4, 4, out var year) || !Expect(text, ref p, ' ')
+            || !Number(text, ref p, 1, 2, out var hour) || !Expect(text, ref p, ':')
+            || !Number(text, ref p, 2, 2, out var minute) || !Expect(text, ref p, ':')
+            || !Number(text, ref p, 2, 2, out var second) || !Expect(text, ref p, ' ')
+            || text.Length != p + 2 || text[p + 1] != 'M' || (text[p] != 'A' && text[p] != 'P'))
+            return false;
+        if (year < 1 || month is < 1 or > 12 || date < 1 || date > DateTime.DaysInMonth(year, month)
+            || hour is < 1 or > 12 || minute > 59 || second > 59)
+            return false;
+        day = new DateTime(year, month, date, hour % 12 + (text[p] == 'P' ? 12 : 0), minute, second);
+        return true;
+    }
+
+    private static bool Number(string text, ref int p, int least, int most, out int value)
+    {
+        value = 0;
+        var start = p;
+        while (p < text.Length && p - start < most && char.IsAsciiDigit(text[p])) value = value * 10 + (text[p++] - '0');
+        return p - start >= least;
+    }
+
+    private static bool Expect(string text, ref int p, char c)
+    {
+        if (p >= text.Length || text[p] != c) return false;
+        p++;
+        return true;
+    }
+
+    // Made once: the daily check reads the date on the selection screen's frames.
+    private static readonly string[] DayFormats = ["M/d/yyyy h:mm:ss tt", DayFormat];
 }

@@ -104,6 +104,36 @@ public class FrameOrderTests
         Assert.Equal(["inner", "after inner", "end of frame"], r.Log.Skip(2));
     }
 
+    private sealed class Diver : Component
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator Dive(int depth)
+        {
+            Log.Add("in " + depth);
+            yield return Wait.NextFrame;
+            if (depth < 3) yield return Dive(depth + 1);
+            Log.Add("out " + depth);
+        }
+    }
+
+    // Routines three deep unwind innermost first; a sequence stopped inside them never goes back to the outer ones.
+    [Theory]
+    [InlineData(false, "in 1,in 2,in 3,out 3,out 2,out 1")]
+    [InlineData(true, "in 1,in 2")]
+    public void Nested_sequences_unwind_in_order_and_stop_as_a_whole(bool stopInside, string expected)
+    {
+        Diver? d = null;
+        using var t = new TestHost(w => d = w.CreateObject("d").AddComponent<Diver>());
+        t.Host.Step(0.01f);
+        var sequence = d!.StartCoroutine(d.Dive(1));
+        t.Host.Step(0.01f);
+        if (stopInside) sequence.Stop();
+        t.Host.StepFrames(6, 0.01f);
+        Assert.Equal(expected, string.Join(",", d.Log));
+        Assert.True(sequence.IsDone);
+    }
+
     private sealed class Ticker : Component
     {
         public int Ticks;

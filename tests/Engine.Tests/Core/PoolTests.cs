@@ -109,6 +109,22 @@ public class PoolTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // The first busy moment of a scene (hundreds of loose copies at once) grows no list of the frame: the load made room.
+    [Fact]
+    public void Copies_prewarmed_with_the_scene_are_taken_all_at_once_in_play_without_allocating()
+    {
+        var prefab = Fruit();
+        using var t = new TestHost(w => w.Prewarm(prefab, 600));
+        var copies = new GameObject[600];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < copies.Length; i++) copies[i] = t.World.Instantiate(prefab, new Vector3(i, 0, 0), Quaternion.Identity);
+        t.Host.StepFrames(2, 0.02f);
+        foreach (var copy in copies) t.World.Destroy(copy);
+        t.Host.StepFrames(2, 0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(600, t.World.PooledCount(prefab));
+    }
+
     // The window uploads what a scene may show before play: the copies waiting in pools and hidden objects count.
     [Fact]
     public void Every_component_is_found_on_hidden_objects_and_waiting_copies_but_not_on_destroyed_ones()

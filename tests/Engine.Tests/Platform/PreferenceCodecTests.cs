@@ -70,6 +70,32 @@ public class PreferenceCodecTests
         Assert.Equal(PreferenceCodec.MaxEntries, back.Count);
     }
 
+    // The bytes this store has always written for these entries: saves that reuse a buffer must not change them.
+    private const string KnownFile =
+        "5A505246010066000000F78FDFB4BE9AE774E5EB0CF19AE6D82C32DFA77A3E27866F0BF6AD22AFA454F0BC8AC03A7DD53842E964" +
+        "9A60BA77FFB84705027999150E1D09D6884BDB9EA3899422FC8F639422026875ECF6FC072778393DC25424B0F07010711B00E69D41EB838347323F21CBA3E618CCF33B7E";
+
+    [Fact]
+    public void A_kept_buffer_gives_the_same_file_as_a_fresh_one_whatever_it_held_before()
+    {
+        var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
+        {
+            ["total_star"] = PreferenceValue.FromInt(5000),
+            ["username"] = PreferenceValue.FromText("Größe \U0001F642"),
+            ["dojo"] = PreferenceValue.FromInt(-3),
+            ["empty"] = PreferenceValue.FromText(""),
+        };
+        Assert.Equal(KnownFile, Convert.ToHexString(PreferenceCodec.Encode(entries, out _)));
+        // Too small, exactly big enough, and larger with stale bytes after the end.
+        foreach (var start in new[] { new byte[3], new byte[KnownFile.Length / 2], Enumerable.Repeat((byte)0xFF, 4096).ToArray() })
+        {
+            var buffer = start;
+            var length = PreferenceCodec.EncodeInto(entries, ref buffer, out var leftOut);
+            Assert.Equal(0, leftOut);
+            Assert.Equal(KnownFile, Convert.ToHexString(buffer, 0, length));
+        }
+    }
+
     private static byte[] Payload(Action<PayloadWriter> build)
     {
         var w = new PayloadWriter();

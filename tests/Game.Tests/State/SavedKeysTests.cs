@@ -51,4 +51,38 @@ public class SavedKeysTests
 
     [Fact]
     public void A_day_text_that_is_no_date_does_not_parse() => Assert.False(SavedKeys.TryParseDay("yesterday", out _));
+
+    // Read by hand or by the runtime's parser, a text gives the same answer as the runtime's parser alone; the
+    // game's own form costs no garbage.
+    [Theory]
+    [InlineData("01/01/2016 12:00:00 AM")]
+    [InlineData("1/2/2027 12:00:00 PM")]
+    [InlineData("2/29/2024 11:59:59 PM")]
+    [InlineData("2/29/2023 12:00:00 AM")]
+    [InlineData("13/01/2016 12:00:00 AM")]
+    [InlineData("0/1/2016 12:00:00 AM")]
+    [InlineData("1/1/2016 13:00:00 AM")]
+    [InlineData("1/1/2016 0:00:00 AM")]
+    [InlineData("1/1/2016 1:60:00 AM")]
+    [InlineData("1/1/2016 1:5:00 AM")]
+    [InlineData("1/1/0000 12:00:00 AM")]
+    [InlineData("1/1/2016 12:00:00 am")]
+    [InlineData("1/1/2016 12:00:00 XM")]
+    [InlineData("1/1/2016 12:00:00 AM ")]
+    [InlineData("001/1/2016 12:00:00 AM")]
+    [InlineData("1/1/16 12:00:00 AM")]
+    [InlineData("")]
+    public void A_day_text_reads_as_the_runtime_reads_it(string text)
+    {
+        var expected = DateTime.TryParseExact(text, ["M/d/yyyy h:mm:ss tt", "MM/dd/yyyy hh:mm:ss tt"],
+            System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var expectedDay);
+        Assert.Equal(expected, SavedKeys.TryParseDay(text, out var day));
+        Assert.Equal(expectedDay, day);
+        Assert.Equal(expectedDay.Kind, day.Kind);
+        if (!expected || text.EndsWith("am", StringComparison.Ordinal)) return;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = SavedKeys.TryParseDay(text, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(again);
+    }
 }

@@ -33,7 +33,9 @@ public static class SelectScene
             if (panel != null) panel.AddComponent<HideWhenParked>();
         }
         s.effect1 = UiBurst.Template("effect1", root, UiArt.Get("star"), 3f);
-        s.effectGreenStar = FlyingStar();
+        s.effectGreenStar = FlyingStarTemplate.Value;
+        // Two credits' worth of flying stars wait with the screen, so that a credit in play makes none.
+        world.Prewarm(s.effectGreenStar, 2 * classicSelect.FlyingStars);
         AdsBootstrap.Ensure(world);
     }
 
@@ -57,6 +59,9 @@ public static class SelectScene
         s.powerupSound = SoundArt.Get("powerup");
     }
 
+    // One template for the process, as the play scene's: its pooled copies serve every visit to the screen.
+    private static readonly Lazy<Prefab> FlyingStarTemplate = new(FlyingStar);
+
     private static Prefab FlyingStar()
     {
         var picture = SelectArt.Get("green_star");
@@ -69,6 +74,8 @@ public static class SelectScene
             sprite.Depth = 200;
         });
         prefab.Parent = w => w.Find("UI Root")?.Transform;
+        // It is only moved while it flies, so a copy taken again is as the template built it.
+        prefab.Pooled = true;
         return prefab;
     }
 }
