@@ -24,6 +24,9 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public GpuCache(DebugLog log) => _log = log;
 
+    /// <summary>False in play: an upload then is a first draw the scene's load did not foresee, a pause in play, and is logged.</summary>
+    public bool DuringLoad { get; set; } = true;
+
     public int MeshCount => _meshList.Count;
     public int TextureCount => _textureList.Count;
 
@@ -58,6 +61,7 @@ internal sealed unsafe class GpuCache : IDisposable
             entry = new MeshEntry(mesh, Upload(mesh));
             _meshes.Add(mesh, entry);
             _meshList.Add(entry);
+            if (!DuringLoad) _log.Write(LogLevel.Debug, $"mesh {mesh.Name} uploaded at its first draw, outside a load");
             // The driver's copy is the one drawn from; the engine's would sit in the managed heap for the game's life.
             if (entry.Gpu.VertexCount > 0) mesh.ReleaseVertexData();
         }
@@ -79,6 +83,7 @@ internal sealed unsafe class GpuCache : IDisposable
             entry = new TextureEntry(texture, Upload(texture), full: true);
             _textures.Add(texture, entry);
             _textureList.Add(entry);
+            if (!DuringLoad) _log.Write(LogLevel.Debug, $"texture {texture.Name} uploaded at its first draw, outside a load");
             // The driver's copy is the one drawn from. A picture that can be read again from disk lets go of its
             // pixels whatever its size; one that cannot keeps them when it is as big as a backdrop, since the fastest
             // level makes its small copy from them and the selection screen's pictures are painted from the dojos'.

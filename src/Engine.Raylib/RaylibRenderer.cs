@@ -92,6 +92,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _frames++;
         _trimmedThisFrame = false;
+        // A scene's first frame and its upload queue are the load; anything else that goes up is drawn for the first time in play.
+        _cache.DuringLoad = world.ScenesLoaded != _lastLoads || _trimAfterUploads;
         if (world.SceneName != _lastScene || _frames % SweepEveryFrames == 0)
         {
             _lastScene = world.SceneName;

@@ -30,7 +30,7 @@ internal sealed class UploadQueue(GpuCache cache)
         foreach (var c in _held)
         {
             // What the scene's first frame threw away (a game's unchosen dojos) is never shown: it stays off the GPU.
-            if (c.GameObject.Destroying) continue;
+            if (c.GameObject.Discarded) continue;
             switch (c)
             {
                 case MeshRenderer r:

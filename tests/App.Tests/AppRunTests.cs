@@ -29,6 +29,8 @@ public sealed class AppRunTests
         // The default level smooths the fruit's silhouettes from a colour and depth target of its own.
         Assert.DoesNotContain("silhouette smoothing", log);
         Assert.True(log.Contains("ui font: "), "no TrueType font was loaded (Debian: apt-get install fontconfig fonts-dejavu-core)");
+        // What a game holds for later (pooled fruit, halves, splashes) goes up with its load, never at a first draw in play.
+        Assert.DoesNotContain("uploaded at its first draw", log);
         // A shader that fails to compile, a mesh that cannot upload or a failing component all log errors.
         Assert.DoesNotContain(" ERR ", log);
         Assert.DoesNotContain(" CRT ", log);

@@ -42,8 +42,11 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
-    /// <summary>True once destroyed, or from the moment a destroy is asked for until it happens at the end of the frame.</summary>
-    public bool Destroying => IsDestroyed || DestroyPending;
+    /// <summary>
+    /// True from the moment a destroy is asked for until it happens at the end of the frame, for an object that goes
+    /// for good: a pooled copy's destroy only puts it back in its pool, and a copy waiting there is not discarded.
+    /// </summary>
+    public bool Discarded => DestroyPending && PoolPart == null;
 
     /// <summary>The pooled copy this object is part of (its root or a child the template built); null for the rest.</summary>
     internal PooledCopy? PoolPart { get; set; }

@@ -25,6 +25,28 @@ public class PoolTests
     { Pooled = true };
 
     [Fact]
+    public void Only_an_object_going_for_good_counts_as_discarded_before_the_end_of_its_frame()
+    {
+        using var t = new TestHost(_ => { });
+        var prefab = Fruit();
+        t.World.Prewarm(prefab, 1);
+        var plain = t.World.CreateObject("Plain");
+        var copy = t.World.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+        var waiting = t.World.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+        t.World.Destroy(waiting);
+        t.Host.Step(0.02f);
+        Assert.Equal(1, t.World.PooledCount(prefab));
+
+        t.World.Destroy(plain);
+        t.World.Destroy(copy);
+        // The plain object goes for good; the copy only goes back to its pool, like the one waiting there.
+        Assert.Equal((true, false, false), (plain.Discarded, copy.Discarded, waiting.Discarded));
+        Assert.False(copy.Transform.Children[0].GameObject.Discarded);
+        t.Host.Step(0.02f);
+        Assert.Equal((false, 2), (plain.Discarded, t.World.PooledCount(prefab)));
+    }
+
+    [Fact]
     public void A_destroyed_copy_comes_back_as_built_with_its_whole_lifecycle_again()
     {
         using var t = new TestHost(_ => { });
