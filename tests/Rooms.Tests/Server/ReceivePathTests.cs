@@ -17,52 +17,36 @@ public class ReceivePathTests
     public Task Rooms_pass_every_call_on_in_order_whichever_paths_their_players_came_in_on(int paths) => Task.Run(() =>
     {
         using var server = Server(new RoomServerOptions { ReceivePaths = paths });
-        var pairs = Enumerable.Range(0, 10).Select(i => (A: Hosting(server, "paths" + i), B: Peer(server))).ToList();
-        try
-        {
-            foreach (var (a, b) in pairs)
-            {
-                b.JoinRandom();
-                b.WaitFor(MessageType.RoomReady, Wait);
-                a.WaitFor(MessageType.PlayerJoined, Wait);
-            }
-            // Only Linux spreads a shared port's datagrams by address; elsewhere the server keeps one socket.
-            Assert.Equal(OperatingSystem.IsLinux() ? paths : 1, server.Sockets.Paths);
-            var spread = server.ConnectedPerPath();
-            Assert.Equal(20, spread.Sum());
-            // 20 clients on random source ports: all on one of three paths would mean the kernel is not spreading them.
-            if (server.Sockets.Paths > 1) Assert.True(spread.Count(n => n > 0) > 1, $"every client came in on one path: {string.Join("/", spread)}");
+        using var seated = Seat(server, 10, "paths");
+        var pairs = seated.Pairs;
+        // Only Linux spreads a shared port's datagrams by address; elsewhere the server keeps one socket.
+        Assert.Equal(OperatingSystem.IsLinux() ? paths : 1, server.Sockets.Paths);
+        var spread = server.ConnectedPerPath();
+        Assert.Equal(20, spread.Sum());
+        // 20 clients on random source ports: all on one of three paths would mean the kernel is not spreading them.
+        if (server.Sockets.Paths > 1) Assert.True(spread.Count(n => n > 0) > 1, $"every client came in on one path: {string.Join("/", spread)}");
 
-            const int Calls = 30;
-            foreach (var (a, b) in pairs)
-            {
-                var mine = a.Create("Player1", Vector3.Zero, Quaternion.Identity);
-                var theirs = b.Create("Player2", Vector3.One, Quaternion.Identity);
-                for (var i = 0; i < Calls; i++)
-                {
-                    a.Call(mine, "slice", i);
-                    b.Call(theirs, "slice", i);
-                }
-            }
-            foreach (var (a, b) in pairs)
-            {
-                foreach (var receiver in new[] { a, b })
-                {
-                    Assert.True(receiver.WaitUntil(() => receiver.History.Count(m => m.Type == MessageType.CallFrom) == Calls, Wait), "calls were lost");
-                    var order = receiver.History.Where(m => m.Type == MessageType.CallFrom).Select(m => (int)m.Args[0]).ToList();
-                    Assert.Equal(Enumerable.Range(0, Calls), order);
-                }
-            }
-            Assert.Empty(Violations(server));
-        }
-        finally
+        const int Calls = 30;
+        foreach (var (a, b) in pairs)
         {
-            foreach (var (a, b) in pairs)
+            var mine = a.Create("Player1", Vector3.Zero, Quaternion.Identity);
+            var theirs = b.Create("Player2", Vector3.One, Quaternion.Identity);
+            for (var i = 0; i < Calls; i++)
             {
-                a.Dispose();
-                b.Dispose();
+                a.Call(mine, "slice", i);
+                b.Call(theirs, "slice", i);
             }
         }
+        foreach (var (a, b) in pairs)
+        {
+            foreach (var receiver in new[] { a, b })
+            {
+                Assert.True(receiver.WaitUntil(() => receiver.History.Count(m => m.Type == MessageType.CallFrom) == Calls, Wait), "calls were lost");
+                var order = receiver.History.Where(m => m.Type == MessageType.CallFrom).Select(m => (int)m.Args[0]).ToList();
+                Assert.Equal(Enumerable.Range(0, Calls), order);
+            }
+        }
+        Assert.Empty(Violations(server));
     });
 
     [Theory(Timeout = Timeout)]
@@ -71,46 +55,31 @@ public class ReceivePathTests
     public Task A_client_flooding_calls_is_dropped_and_the_rooms_beside_it_keep_every_call(int paths) => Task.Run(() =>
     {
         using var server = Server(new RoomServerOptions { ReceivePaths = paths });
-        var pairs = Enumerable.Range(0, 4).Select(i => (A: Hosting(server, "calm" + i), B: Peer(server))).ToList();
-        foreach (var (_, b) in pairs)
-        {
-            b.JoinRandom();
-            b.WaitFor(MessageType.RoomReady, Wait);
-        }
+        using var seated = Seat(server, 4, "calm");
+        var pairs = seated.Pairs;
         // Alone in a room of its own, opened once the calm rooms are full.
         using var flooder = Hosting(server, "flood");
-        try
+        var spam = flooder.Create("Player1", Vector3.Zero, Quaternion.Identity);
+        var ids = pairs.Select(p => p.A.Create("Player1", Vector3.Zero, Quaternion.Identity)).ToList();
+        // Ten times what the rate allows in a second, interleaved with the calm rooms' calls.
+        const int Calls = 40;
+        for (var i = 0; i < 50 * Calls; i++)
         {
-            var spam = flooder.Create("Player1", Vector3.Zero, Quaternion.Identity);
-            var ids = pairs.Select(p => p.A.Create("Player1", Vector3.Zero, Quaternion.Identity)).ToList();
-            // Ten times what the rate allows in a second, interleaved with the calm rooms' calls.
-            const int Calls = 40;
-            for (var i = 0; i < 50 * Calls; i++)
+            flooder.Call(spam, "slice", i);
+            if (i % 50 == 0)
             {
-                flooder.Call(spam, "slice", i);
-                if (i % 50 == 0)
-                {
-                    for (var p = 0; p < pairs.Count; p++) pairs[p].A.Call(ids[p], "slice", i / 50);
-                }
-            }
-            Assert.True(flooder.WaitUntil(() => !flooder.IsConnected, Wait), "the flooding client was not dropped");
-            Assert.Equal("too many refused messages", flooder.EndCause);
-            foreach (var (_, b) in pairs)
-            {
-                Assert.True(b.WaitUntil(() => b.History.Count(m => m.Type == MessageType.CallFrom) == Calls, Wait), "a calm room lost calls");
-                Assert.Equal(Enumerable.Range(0, Calls), b.History.Where(m => m.Type == MessageType.CallFrom).Select(m => (int)m.Args[0]));
-            }
-            Assert.Equal(1, server.Stats.Kicked);
-            Assert.Empty(Violations(server));
-        }
-        finally
-        {
-            foreach (var (a, b) in pairs)
-            {
-                a.Dispose();
-                b.Dispose();
+                for (var p = 0; p < pairs.Count; p++) pairs[p].A.Call(ids[p], "slice", i / 50);
             }
         }
+        Assert.True(flooder.WaitUntil(() => !flooder.IsConnected, Wait), "the flooding client was not dropped");
+        Assert.Equal("too many refused messages", flooder.EndCause);
+        foreach (var (_, b) in pairs)
+        {
+            Assert.True(b.WaitUntil(() => b.History.Count(m => m.Type == MessageType.CallFrom) == Calls, Wait), "a calm room lost calls");
+            Assert.Equal(Enumerable.Range(0, Calls), b.History.Where(m => m.Type == MessageType.CallFrom).Select(m => (int)m.Args[0]));
+        }
+        Assert.Equal(1, server.Stats.Kicked);
+        Assert.Empty(Violations(server));
     });
 
     [Theory(Timeout = Timeout)]
@@ -204,5 +173,33 @@ public class ReceivePathTests
         public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
 
         public void Dispose() => _net.Stop();
+    }
+
+    // Rooms of two, each seated (its guest saw it ready, its host saw the guest come), closed together.
+    private static SeatedPairs Seat(RoomServer server, int rooms, string prefix)
+    {
+        var seated = new SeatedPairs();
+        for (var i = 0; i < rooms; i++) seated.Pairs.Add((Hosting(server, prefix + i), Peer(server)));
+        foreach (var (a, b) in seated.Pairs)
+        {
+            b.JoinRandom();
+            b.WaitFor(MessageType.RoomReady, Wait);
+            a.WaitFor(MessageType.PlayerJoined, Wait);
+        }
+        return seated;
+    }
+
+    private sealed class SeatedPairs : IDisposable
+    {
+        public List<(RoomPeer A, RoomPeer B)> Pairs { get; } = new();
+
+        public void Dispose()
+        {
+            foreach (var (a, b) in Pairs)
+            {
+                a.Dispose();
+                b.Dispose();
+            }
+        }
     }
 }
