@@ -111,9 +111,7 @@ internal static class PreferenceCodec
         BinaryPrimitives.WriteUInt16LittleEndian(file[4..], Version);
         BinaryPrimitives.WriteUInt32LittleEndian(file[6..], (uint)payloadLength);
         Obscure(file.Slice(HeaderSize, payloadLength));
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(file[..(HeaderSize + payloadLength)], hash);
-        hash[..ChecksumSize].CopyTo(file[(HeaderSize + payloadLength)..]);
+        Checksum(file[..(HeaderSize + payloadLength)], file[(HeaderSize + payloadLength)..]);
     }
 
     /// <summary>
@@ -143,7 +141,9 @@ internal static class PreferenceCodec
         long payloadLength = BinaryPrimitives.ReadUInt32LittleEndian(file[6..]);
         if (payloadLength != file.Length - HeaderSize - ChecksumSize) return "length does not match the file";
         var stored = file[^ChecksumSize..];
-        if (!Checksum(file[..^ChecksumSize]).SequenceEqual(stored)) return "checksum does not match";
+        Span<byte> expected = stackalloc byte[ChecksumSize];
+        Checksum(file[..^ChecksumSize], expected);
+        if (!expected.SequenceEqual(stored)) return "checksum does not match";
         return "";
     }
 
@@ -202,8 +202,13 @@ internal static class PreferenceCodec
         return new string(chars);
     }
 
-
-    private static byte[] Checksum(ReadOnlySpan<byte> bytes) => SHA256.HashData(bytes)[..ChecksumSize];
+    // The first ChecksumSize bytes of the SHA-256 of the bytes, written into the span; no array made for it.
+    private static void Checksum(ReadOnlySpan<byte> bytes, Span<byte> into)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes, hash);
+        hash[..ChecksumSize].CopyTo(into);
+    }
 
     // XOR with a splitmix64 keystream from a fixed seed; applying it twice gives the bytes back.
     private static void Obscure(Span<byte> bytes)
