@@ -14,6 +14,16 @@ public class WatchReplayTests
         return (replay, ReplayCodec.Encode(replay));
     });
 
+    // The menu with its board answered, the leaderboard panel cut open on its top tab.
+    private static void OpenTopList(MenuHost m)
+    {
+        m.Test.StepUntilHttpDone(() => m.Menu._rank_top[0] != "_");
+        m.Step(MenuHost.Settled);
+        m.Cut("LEADERBOARD");
+        m.Step(1f);
+        m.Click("TopTab");
+    }
+
     private static string List(params (string name, int score, string extra)[] rows) =>
         "<?xml version=\"1.0\"?><items>" + string.Concat(rows.Select((r, i) =>
             $"<id><rank>{i + 1}</rank><username>{r.name}</username><score>{r.score}</score>{r.extra}</id>")) + "</items>";
@@ -41,11 +51,7 @@ public class WatchReplayTests
         var session = ReplaySession.Attach(m.Host);
         try
         {
-            m.Test.StepUntilHttpDone(() => m.Menu._rank_top[0] != "_");
-            m.Step(MenuHost.Settled);
-            m.Cut("LEADERBOARD");
-            m.Step(1f);
-            m.Click("TopTab");
+            OpenTopList(m);
             Assert.Equal("Ace|Sly|Cat|Dot|Eve|_|_", LeaderboardPanel.Column(m.World, "Name"));
             Assert.Equal([1f, 1f, 0f, 0f, 1f, 0f, 0f], Enumerable.Range(1, 7).Select(k => m.World.Find("Verified" + k)!.GetComponent<Label>()!.Alpha));
             // Only a well-formed id of a verified row can be watched.
@@ -159,11 +165,7 @@ public class WatchReplayTests
         var session = ReplaySession.Attach(m.Host);
         try
         {
-            m.Test.StepUntilHttpDone(() => m.Menu._rank_top[0] != "_");
-            m.Step(MenuHost.Settled);
-            m.Cut("LEADERBOARD");
-            m.Step(1f);
-            m.Click("TopTab");
+            OpenTopList(m);
             m.Click("UI Root/Panel - Leaderboard/Window/Row1/Watch1");
             m.Test.StepUntilHttpDone(() => m.Test.Log.Texts.Any(t => t.StartsWith("replay fetch", StringComparison.Ordinal)));
             m.Step(1f);
