@@ -16,12 +16,8 @@ public class SeatOfferTests
         var roomServer = $"127.0.0.1:{relay.Port}";
         shared.Address("A", $"127.0.0.1:{a.Port}");
         shared.Address("B", roomServer);
-        using var game = new RoomGame(a.Port);
-        game.Rooms.Kind = RoomKind.Versus;
-        game.Rooms.PlayerName = "game";
-        Assert.True(game.Rooms.Connect("1.1"));
-        game.Expect("lobby");
-        Assert.True(game.Rooms.JoinRandomRoom());
+        using var game = VersusGame(a.Port, "game");
+        Search(game);
         Assert.True(game.StepUntil(() => game.Rooms.InRoom), $"not seated: [{string.Join(" | ", game.Log.Lines)}]");
         Assert.Equal(roomServer, game.Rooms.ServerAddress);
         Assert.Equal(1, game.Log.Lines.Count(l => l.StartsWith("joined ", StringComparison.Ordinal)));
@@ -54,11 +50,8 @@ public class SeatOfferTests
         using var b = Start(shared, "B");
         shared.Address("A", $"127.0.0.1:{a.Port}");
         shared.Address("B", $"127.0.0.1:{b.Port}");
-        using var game = new RoomGame(a.Port);
-        game.Rooms.Kind = RoomKind.Versus;
-        Assert.True(game.Rooms.Connect("1.1"));
-        game.Expect("lobby");
-        Assert.True(game.Rooms.JoinRandomRoom());
+        using var game = VersusGame(a.Port);
+        Search(game);
         game.Expect("random failed");
         Assert.False(game.Rooms.InRoom);
         Assert.True(game.Rooms.InLobby);
@@ -74,11 +67,8 @@ public class SeatOfferTests
         using (var dead = Start(shared, "B")) deadPort = dead.Port;
         shared.Address("A", $"127.0.0.1:{a.Port}");
         shared.Address("B", $"127.0.0.1:{deadPort}");
-        using var game = new RoomGame(a.Port);
-        game.Rooms.Kind = RoomKind.Versus;
-        Assert.True(game.Rooms.Connect("1.1"));
-        game.Expect("lobby");
-        Assert.True(game.Rooms.JoinRandomRoom());
+        using var game = VersusGame(a.Port);
+        Search(game);
         Assert.True(game.Host.StepUntilReal(() => game.Rooms.State == RoomConnectionState.Disconnected, TimeSpan.FromSeconds(30)),
             $"still {game.Rooms.State}: [{string.Join(" | ", game.Log.Lines)}]");
         Assert.False(game.Rooms.InRoom);
@@ -88,12 +78,26 @@ public class SeatOfferTests
         shared.RoomsOn = "A";
         Assert.Equal($"127.0.0.1:{a.Port}", game.Rooms.ServerAddress);
         game.Log.Lines.Clear();
-        Assert.True(game.Rooms.Connect("1.1"));
-        game.Expect("lobby");
-        Assert.True(game.Rooms.JoinRandomRoom());
+        Search(game);
         Assert.True(game.StepUntil(() => game.Rooms.InRoom), $"not seated: [{string.Join(" | ", game.Log.Lines)}]");
         Assert.Equal(1, a.InspectAsync(h => h.RoomCount).Result);
     });
+
+    private static RoomGame VersusGame(int port, string? playerName = null)
+    {
+        var game = new RoomGame(port);
+        game.Rooms.Kind = RoomKind.Versus;
+        if (playerName != null) game.Rooms.PlayerName = playerName;
+        return game;
+    }
+
+    // Connects, waits for the lobby and asks for a random room, as the versus screen does.
+    private static void Search(RoomGame game)
+    {
+        Assert.True(game.Rooms.Connect("1.1"));
+        game.Expect("lobby");
+        Assert.True(game.Rooms.JoinRandomRoom());
+    }
 
     private static RoomServer Start(SharedRooms shared, string name, int timeoutMs = 5000)
     {
