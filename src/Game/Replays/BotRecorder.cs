@@ -9,32 +9,37 @@ namespace Zandorik.Game.Replays;
 /// </summary>
 public sealed class BotRecorder : IDisposable
 {
-    private readonly string _folder;
-    private readonly ReplaySession _session;
-
     /// <param name="seed">The shared generator's seed at start.</param>
     /// <param name="preferences">The saved progress to play with; a fresh memory store when null.</param>
     /// <param name="input">Wraps the bot in an input of the caller's (which may take frames over); the bot alone when null.</param>
-    public BotRecorder(int seed, IPreferenceStore? preferences = null, Func<AutoplayBot, IInputSource>? input = null)
+    /// <param name="settings">The host's settings; by default a leaderboard address where nothing answers.</param>
+    public BotRecorder(int seed, IPreferenceStore? preferences = null, Func<AutoplayBot, IInputSource>? input = null,
+        Dictionary<string, string>? settings = null)
     {
         GameStatics.ResetAll();
-        _folder = Path.Combine(Path.GetTempPath(), "zandorik-bot-" + Guid.NewGuid().ToString("N"));
+        DataFolder = Path.Combine(Path.GetTempPath(), "zandorik-bot-" + Guid.NewGuid().ToString("N"));
         Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new GameHost(new HostOptions
         {
-            DataFolder = _folder,
+            DataFolder = DataFolder,
             Preferences = Preferences,
             Scenes = GameScenes.Catalog(),
             RandomSeed = seed,
             // Nothing answers here: the games go on offline, as a game without a network does.
-            Settings = new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
+            Settings = settings ?? new Dictionary<string, string> { ["Leaderboard:BaseAddress"] = "http://127.0.0.1:9" },
         }, new HostBackends { Input = input?.Invoke(Bot) ?? Bot });
         Bot.Attach(Host.World);
-        _session = ReplaySession.Attach(Host);
-        _session.GameRecorded += Recorded.Add;
+        Session = ReplaySession.Attach(Host);
+        Session.GameRecorded += Recorded.Add;
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The recording session; detached when the recorder is disposed.</summary>
+    public ReplaySession Session { get; }
+
+    /// <summary>The host's data folder, deleted when the recorder is disposed.</summary>
+    public string DataFolder { get; }
     public AutoplayBot Bot { get; } = new();
     public IPreferenceStore Preferences { get; }
 
@@ -50,12 +55,12 @@ public sealed class BotRecorder : IDisposable
 
     public void Dispose()
     {
-        _session.Detach();
+        Session.Detach();
         Host.Dispose();
         GameStatics.ResetAll();
         try
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(DataFolder, recursive: true);
         }
         catch (IOException)
         {

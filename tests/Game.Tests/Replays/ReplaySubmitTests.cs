@@ -20,56 +20,36 @@ public class ReplaySubmitTests
     {
         await using var stub = await ReplayStub.StartAsync();
         stub.PostAnswer = (status, body);
-        GameStatics.ResetAll();
-        var folder = Path.Combine(Path.GetTempPath(), "zandorik-submit-" + Guid.NewGuid().ToString("N"));
-        var bot = new AutoplayBot();
         var prefs = new MemoryPreferenceStore();
         SavedKeys.Username.Write(prefs, "Bo/é+");
-        var host = new GameHost(new HostOptions
+        using var recorder = new BotRecorder(seed: 7, prefs, settings: new Dictionary<string, string>
         {
-            DataFolder = folder,
-            Preferences = prefs,
-            Scenes = GameScenes.Catalog(),
-            RandomSeed = 7,
-            Settings = new Dictionary<string, string>
-            {
-                [LeaderboardClient.BaseAddressSetting] = stub.BaseAddress,
-                [LeaderboardClient.ProbeAddressSetting] = stub.BaseAddress + "/health",
-            },
-        }, new HostBackends { Input = bot });
-        try
-        {
-            bot.Attach(host.World);
-            var session = ReplaySession.Attach(host);
-            BestReplays.Keep(session, folder);
-            RecordedGame? game = null;
-            session.GameRecorded += g => game ??= g;
-            host.LoadScene(GameScene.Name);
-            Assert.True(host.StepUntil(() => game != null, 60 * 300), "the game never ended");
-            Assert.True(game!.NewBest);
-            Assert.True(host.StepUntilReal(() => host.Log.Lines.Any(l => l.Text.Contains("replay: ", StringComparison.Ordinal)), TimeSpan.FromSeconds(20)));
-            session.Detach();
+            [LeaderboardClient.BaseAddressSetting] = stub.BaseAddress,
+            [LeaderboardClient.ProbeAddressSetting] = stub.BaseAddress + "/health",
+        });
+        var host = recorder.Host;
+        var folder = recorder.DataFolder;
+        BestReplays.Keep(recorder.Session, folder);
+        recorder.Start();
+        Assert.True(host.StepUntil(() => recorder.Recorded.Count > 0, 60 * 300), "the game never ended");
+        var game = recorder.Recorded[0];
+        Assert.True(game.NewBest);
+        Assert.True(host.StepUntilReal(() => host.Log.Lines.Any(l => l.Text.Contains("replay: ", StringComparison.Ordinal)), TimeSpan.FromSeconds(20)));
+        recorder.Session.Detach();
 
-            var log = string.Join("\n", host.Log.Lines.Select(l => l.Text));
-            Assert.Contains(logged, log, StringComparison.Ordinal);
-            var requests = stub.Requests.ToArray();
-            var get = Array.FindIndex(requests, r => r.Path.Contains("/savedata/", StringComparison.Ordinal) && r.Path.EndsWith("/0/0", StringComparison.Ordinal));
-            var post = Array.FindIndex(requests, r => r.Method == "POST");
-            Assert.True(get >= 0 && post > get, "the replay did not follow the plain submission");
-            var client = LeaderboardClient.For(host.World);
-            var score = game.Replay.Claim.Score;
-            // The device, the Base64 name and the score exactly as the plain submission sent them.
-            Assert.Equal(new Uri(client.GameSubmissionAddress("Bo/é+", score)).AbsolutePath[..^4].Replace("/savedata/", "/replay/", StringComparison.Ordinal),
-                requests[post].Path);
-            Assert.True(ReplayCodec.TryDecode(requests[post].Body, out var sent, out var reason), reason);
-            Assert.Equal(score, sent!.Claim.Score);
-            Assert.Equal(requests[post].Body, File.ReadAllBytes(BestReplays.PathOf(folder, 0)));
-        }
-        finally
-        {
-            host.Dispose();
-            GameStatics.ResetAll();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        var log = string.Join("\n", host.Log.Lines.Select(l => l.Text));
+        Assert.Contains(logged, log, StringComparison.Ordinal);
+        var requests = stub.Requests.ToArray();
+        var get = Array.FindIndex(requests, r => r.Path.Contains("/savedata/", StringComparison.Ordinal) && r.Path.EndsWith("/0/0", StringComparison.Ordinal));
+        var post = Array.FindIndex(requests, r => r.Method == "POST");
+        Assert.True(get >= 0 && post > get, "the replay did not follow the plain submission");
+        var client = LeaderboardClient.For(host.World);
+        var score = game.Replay.Claim.Score;
+        // The device, the Base64 name and the score exactly as the plain submission sent them.
+        Assert.Equal(new Uri(client.GameSubmissionAddress("Bo/é+", score)).AbsolutePath[..^4].Replace("/savedata/", "/replay/", StringComparison.Ordinal),
+            requests[post].Path);
+        Assert.True(ReplayCodec.TryDecode(requests[post].Body, out var sent, out var reason), reason);
+        Assert.Equal(score, sent!.Claim.Score);
+        Assert.Equal(requests[post].Body, File.ReadAllBytes(BestReplays.PathOf(folder, 0)));
     }
 }
