@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
 using System.Diagnostics;
+using System.Net;
 using Zandorik.Rooms;
 
 namespace Zandorik.Server.Tests;
@@ -28,14 +29,7 @@ public sealed class DeadRoomServerTests(ITestOutputHelper output)
         var port = int.Parse(address[(address.LastIndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
         // The only live server: the waiter's room is on it.
-        using var waiter = new RoomPeer();
-        Assert.True(waiter.Connect(port, DirectoryCluster.GameVersion, Wait), waiter.EndCause);
-        waiter.SetName("waiter");
-        waiter.JoinRandom(RoomKind.Versus);
-        var offer = waiter.WaitFor(MessageType.SeatOffer, Wait);
-        Assert.Equal("", offer.Text);
-        waiter.TakeSeat(offer.Ticket);
-        waiter.WaitFor(MessageType.RoomReady, Wait);
+        using var waiter = SeatedWhereAsked(new IPEndPoint(IPAddress.Loopback, port), "waiter");
         var survivor = await cluster.AddAsync();
         Assert.Equal(1L, await cluster.ScalarAsync<long>("SELECT count(*) FROM room_directory WHERE server = $1 AND state = 'waiting'", doomedId));
 
@@ -50,18 +44,33 @@ public sealed class DeadRoomServerTests(ITestOutputHelper output)
         Assert.True(gone <= TimeSpan.FromMilliseconds(options.HeartbeatTimeoutMs + options.HeartbeatMs + 1000), $"gone after {gone.TotalMilliseconds:0} ms");
 
         // The next searcher gets a room on the living server, never the dead one's waiting seat.
-        using var next = new RoomPeer();
-        Assert.True(next.Connect(survivor.EndPoint, DirectoryCluster.GameVersion, Wait), next.EndCause);
-        next.SetName("next");
-        next.JoinRandom(RoomKind.Versus);
-        var second = next.WaitFor(MessageType.SeatOffer, Wait);
-        Assert.Equal("", second.Text);
-        next.TakeSeat(second.Ticket);
-        next.WaitFor(MessageType.RoomReady, Wait);
+        using var next = SeatedWhereAsked(survivor.EndPoint, "next");
         Assert.Single(next.Players);
 
         // The waiter's game sees its connection end, as with any lost server.
         Assert.True(waiter.WaitUntil(() => waiter.EndCause != null, Wait));
+    }
+
+    // A searcher that asks this server for a versus room and is seated on it: its offer names no other server.
+    private static RoomPeer SeatedWhereAsked(IPEndPoint server, string name)
+    {
+        var peer = new RoomPeer();
+        try
+        {
+            Assert.True(peer.Connect(server, DirectoryCluster.GameVersion, Wait), peer.EndCause);
+            peer.SetName(name);
+            peer.JoinRandom(RoomKind.Versus);
+            var offer = peer.WaitFor(MessageType.SeatOffer, Wait);
+            Assert.Equal("", offer.Text);
+            peer.TakeSeat(offer.Ticket);
+            peer.WaitFor(MessageType.RoomReady, Wait);
+            return peer;
+        }
+        catch
+        {
+            peer.Dispose();
+            throw;
+        }
     }
 
     [NeedsFact]
