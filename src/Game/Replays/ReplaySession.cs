@@ -215,8 +215,11 @@ public sealed class ReplaySession : IFrameHook
     {
         FrameEnded?.Invoke(world);
         var inGame = world.SceneName == GameScene.Name;
-        if (!inGame && _playback == null) RestoreWatcher(world);
-        if (!inGame && _playback == null) _watchGeneration = -1;
+        if (!inGame && _playback == null)
+        {
+            RestoreWatcher(world);
+            _watchGeneration = -1;
+        }
         // A frame that began in a game replaced during it was closed as that game ended.
         if (_frameGeneration != _generation || _frameGeneration < 0) return;
         _frameGeneration = -1;
