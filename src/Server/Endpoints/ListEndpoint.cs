@@ -13,6 +13,7 @@ internal sealed class ListEndpoint(RankedBoard board, TopListCache topList, ILog
 {
     public Task Handle(HttpContext context)
     {
+        if (!ExactMethodFilter.Admits(context, HttpMethods.Get, logger)) return Task.CompletedTask;
         var target = RawTarget.Of(context);
         if (!LeaderboardPathParser.TryParseList(target, out var kind, out var device, out var rejection))
         {

@@ -29,8 +29,10 @@ public static class LeaderboardEndpointRouteBuilderExtensions
         var leaderboard = endpoints.MapGroup("/leaderboardudid").AddEndpointFilter<ExactMethodFilter>();
         leaderboard.MapGet("/savedata/zandorik/{**fields}",
             (HttpContext context, SubmissionEndpoint endpoint) => endpoint.HandleAsync(context));
-        leaderboard.MapGet("/index/zandorik/{**fields}",
-            (HttpContext context, ListEndpoint endpoint) => endpoint.Handle(context));
+        // The busiest request of all: a plain delegate on the endpoint made once, without the per-request
+        // filter and service resolution of a handler, so it checks its method itself.
+        var list = endpoints.ServiceProvider.GetRequiredService<ListEndpoint>();
+        endpoints.MapGet("/leaderboardudid/index/zandorik/{**fields}", (RequestDelegate)list.Handle);
         leaderboard.MapGet("/replays/zandorik/{**fields}",
             (HttpContext context, ReplayEndpoint endpoint) => endpoint.DownloadAsync(context));
         // The worker's setup, not the verifier: that would open the store before the start, outside its failure handling.
