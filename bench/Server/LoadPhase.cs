@@ -6,6 +6,9 @@ namespace Zandorik.Bench.Server;
 internal sealed record PhaseResult(string Load, int Connections, long Requests, long Errors, double Seconds, double P50Ms, double P99Ms)
 {
     public double RequestsPerSecond => Requests / Seconds;
+
+    /// <summary>The load generator's own processor time, where it runs as a process of its own (wrk); NaN otherwise.</summary>
+    public double ClientCpuSeconds { get; init; } = double.NaN;
 }
 
 /// <summary>Many connections, each sending its next request as soon as the last answer is complete, for a fixed time.</summary>
