@@ -70,7 +70,6 @@ internal static class AroundPhase
             var turns = builds.SelectMany(b => loads.Select(load => (b.Label, b.Server, Load: load))).ToList();
             if (round % 2 == 0) turns.Reverse();
             var figures = new Dictionary<(string, string), (PhaseResult Result, double Cpu)>();
-            var clientFigures = new Dictionary<(string, string), double>();
             foreach (var (label, server, load) in turns)
             {
                 double loadAverage = LoadAverage();
@@ -85,11 +84,9 @@ internal static class AroundPhase
                 double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
                 // Processor time over the whole run (warm-up included) against the requests the run's rate implies.
                 double cpu = (server.ProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, result.RequestsPerSecond * seconds);
-                double clientCpu = result.ClientCpuSeconds * 1e6 / Math.Max(1, result.Requests);
                 figures[(label, load)] = (result, cpu);
-                clientFigures[(label, load)] = clientCpu;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {playerCount:N0} | {label} | {round} | {load} | {result.Connections} | {result.RequestsPerSecond:N0} | {result.P50Ms:0.000} | {result.P99Ms:0.000} | {cpu:0.0} | {clientCpu:0.0} | {loadAverage:0.0} |"));
+                    $"| {playerCount:N0} | {label} | {round} | {load} | {result.Connections} | {result.RequestsPerSecond:N0} | {result.P50Ms:0.000} | {result.P99Ms:0.000} | {cpu:0.0} | {result.ClientCpuMicrosecondsPerRequest:0.0} | {loadAverage:0.0} |"));
                 if (result.Errors > 0) Console.WriteLine($"  {result.Errors} errors in {label} {load}");
             }
             foreach (var (label, _) in builds)
@@ -105,7 +102,7 @@ internal static class AroundPhase
                 scripted[label].P99.Add(around.P99Ms / asked.P99Ms);
                 scripted[label].Rate.Add(around.RequestsPerSecond / asked.RequestsPerSecond);
                 scripted[label].Cpu.Add(cpu / askedCpu);
-                scripted[label].Client.Add(clientFigures[(label, Around)] / clientFigures[(label, Health)]);
+                scripted[label].Client.Add(around.ClientCpuMicrosecondsPerRequest / health.ClientCpuMicrosecondsPerRequest);
             }
         }
         var lines = new List<string>();

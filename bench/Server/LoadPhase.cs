@@ -9,6 +9,8 @@ internal sealed record PhaseResult(string Load, int Connections, long Requests, 
 
     /// <summary>The load generator's own processor time, where it runs as a process of its own (wrk); NaN otherwise.</summary>
     public double ClientCpuSeconds { get; init; } = double.NaN;
+
+    public double ClientCpuMicrosecondsPerRequest => ClientCpuSeconds * 1e6 / Math.Max(1, Requests);
 }
 
 /// <summary>Many connections, each sending its next request as soon as the last answer is complete, for a fixed time.</summary>

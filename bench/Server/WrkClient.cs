@@ -24,26 +24,27 @@ internal static partial class WrkClient
         Around,
     }
 
-    /// <summary>Runs wrk for <paramref name="duration"/>; the result's <see cref="PhaseResult.ClientCpuSeconds"/> is wrk's own processor time.</summary>
+    /// <summary>Runs wrk for <paramref name="duration"/> (<paramref name="players"/> bench players to draw from); the result's <see cref="PhaseResult.ClientCpuSeconds"/> is wrk's own processor time.</summary>
     public static async Task<PhaseResult> RunAsync(string load, IPEndPoint server, int connections, TimeSpan duration, int players, Ask ask)
     {
         var script = Path.Combine(Path.GetTempPath(), $"zandorik-wrk-{Environment.ProcessId}.lua");
         // wrk runs a script's request function for every request; a fixed path it formats once. The middle
-        // form pays the first's cost for a /health, so a ratio against it leaves the client's work out.
+        // form does the around script's work for a /health, so a ratio against it leaves the client's work out.
+        var aroundPath = $"string.format(\"/leaderboardudid/index/zandorik/bench%07d/aaa/-1/3\", math.random(0, {players - 1}))";
         await File.WriteAllTextAsync(script, ask switch
         {
             Ask.Health => "wrk.path = \"/health\"\n",
             Ask.HealthThroughScript => $$"""
               math.randomseed(os.time())
               request = function()
-                local path = string.format("/leaderboardudid/index/zandorik/bench%07d/aaa/-1/3", math.random(0, {{Math.Max(1, players) - 1}}))
+                local path = {{aroundPath}}
                 return wrk.format(nil, "/health")
               end
               """,
             _ => $$"""
               math.randomseed(os.time())
               request = function()
-                return wrk.format(nil, string.format("/leaderboardudid/index/zandorik/bench%07d/aaa/-1/3", math.random(0, {{players - 1}})))
+                return wrk.format(nil, {{aroundPath}})
               end
               """,
         });
