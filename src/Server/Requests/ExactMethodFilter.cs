@@ -12,24 +12,18 @@ internal sealed class ExactMethodFilter(ILogger<ExactMethodFilter> logger) : IEn
     {
         var http = context.HttpContext;
         var method = http.GetEndpoint()?.Metadata.GetMetadata<IHttpMethodMetadata>()?.HttpMethods is [var only] ? only : HttpMethods.Get;
-        if (string.Equals(http.Request.Method, method, StringComparison.Ordinal)) return next(context);
-        Refuse(http, method, logger);
-        return ValueTask.FromResult<object?>(TypedResults.StatusCode(StatusCodes.Status405MethodNotAllowed));
+        // Admits has answered 405 already when it refuses.
+        return Admits(http, method, logger) ? next(context) : ValueTask.FromResult<object?>(TypedResults.Empty);
     }
 
-    /// <summary>The same check for a route mapped as a plain request delegate, which runs no filters: false once it has answered 405.</summary>
+    /// <summary>The check itself, for this filter and for a route mapped as a plain request delegate (which runs no filters): false once it has answered 405.</summary>
     public static bool Admits(HttpContext http, string method, ILogger logger)
     {
         if (string.Equals(http.Request.Method, method, StringComparison.Ordinal)) return true;
-        Refuse(http, method, logger);
-        http.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-        return false;
-    }
-
-    private static void Refuse(HttpContext http, string method, ILogger logger)
-    {
         LeaderboardLog.Rejected(logger, StatusCodes.Status405MethodNotAllowed,
             new OutsideText(http.Request.Method + " " + http.Request.Path), "method name not in upper case");
         http.Response.Headers[HeaderNames.Allow] = method;
+        http.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+        return false;
     }
 }
